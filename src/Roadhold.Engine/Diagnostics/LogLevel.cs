@@ -1,0 +1,8 @@
+namespace Roadhold.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
