@@ -199,6 +199,24 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> as if on the game thread between frames: awaits inside it
+    /// come back at step 1 of a later frame, like those started by handlers.
+    /// </summary>
+    public void Execute(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(GameThread);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     /// <summary>The application lost focus or was minimised.</summary>
     public void NotifyPaused() => WalkApp(_paused, static c => c.OnAppPaused());
 
@@ -208,19 +226,7 @@ public sealed partial class Scene
     /// <summary>The application is about to close.</summary>
     public void NotifyQuitting() => WalkApp(_quitting, static c => c.OnAppQuitting());
 
-    private void WalkApp(HandlerList list, Action<Component> handler)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(GameThread);
-        try
-        {
-            Walk(list, handler);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    private void WalkApp(HandlerList list, Action<Component> handler) => Execute(() => Walk(list, handler));
 
     /// <summary>Destroys <paramref name="obj"/> with its children at the end of the frame; it exists until then.</summary>
     public void Destroy(SceneObject? obj)
