@@ -104,10 +104,16 @@ public sealed partial class Scene
     /// creation handler of every component (hierarchy order, components in order), then enables
     /// the live ones in the same order.
     /// </summary>
-    public void StartTree(SceneObject root)
+    public void StartTree(SceneObject root) => StartTrees([root]);
+
+    /// <summary>
+    /// Ends construction of several trees together (the roots of a scene file): the creation
+    /// handlers of all of them run before any enable handler, each pass in root order.
+    /// </summary>
+    public void StartTrees(IReadOnlyList<SceneObject> roots)
     {
         var all = new List<Component>();
-        Collect(root, all);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], all);
         foreach (var c in all)
         {
             if (c.IsDestroyed || c.Owner.IsDestroyed) continue;
