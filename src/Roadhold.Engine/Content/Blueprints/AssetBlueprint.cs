@@ -1,0 +1,17 @@
+namespace Roadhold.Engine.Content.Blueprints;
+
+/// <summary>A checked data asset file: its type and field values.</summary>
+internal sealed class AssetBlueprint(string path, Type type, FieldBinding[] fields)
+{
+    public string Path { get; } = path;
+    public Type Type { get; } = type;
+
+    public DataAsset Create()
+    {
+        var asset = (DataAsset)Activator.CreateInstance(Type)!;
+        asset.AssetName = ContentPaths.Stem(Path);
+        asset.AssetPath = Path;
+        for (int i = 0; i < fields.Length; i++) fields[i].Apply(asset, BuildContext.None);
+        return asset;
+    }
+}

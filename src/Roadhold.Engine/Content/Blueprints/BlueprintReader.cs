@@ -1,0 +1,360 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Roadhold.Engine.Scenes;
+
+namespace Roadhold.Engine.Content.Blueprints;
+
+/// <summary>
+/// Reads one parsed content file into its checked blueprint, or throws the first problem as a
+/// <see cref="ContentException"/> naming the file and the JSON path. Nothing is created in any
+/// scene here; files the content refers to are read (and checked) through the library.
+/// </summary>
+internal sealed partial class BlueprintReader
+{
+    private const string ObjectMembers = "name, tag, layer, active, position, rotation, scale, components and children";
+
+    private readonly ContentLibrary _library;
+    private readonly ContentEntry _entry;
+    private readonly List<ObjectBlueprint> _objects = [];
+    private readonly List<ComponentBlueprint> _components = [];
+    private readonly List<PendingReference> _references = [];
+    private readonly List<int> _roots = [];
+
+    public BlueprintReader(ContentLibrary library, ContentEntry entry)
+    {
+        _library = library;
+        _entry = entry;
+    }
+
+    private ComponentRegistry Registry => _library.Registry;
+
+    /// <summary>Reads the whole file into the entry (kind first, so a file that refers back to this one sees it).</summary>
+    public void Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw Fail("$", $"expected a JSON object at the top of the file, not {Describe(root)}");
+        bool isTemplate = root.TryGetProperty("object", out var objectElement);
+        bool isScene = root.TryGetProperty("objects", out var objectsElement);
+        bool isAsset = root.TryGetProperty("asset", out var assetElement);
+        if ((isTemplate ? 1 : 0) + (isScene ? 1 : 0) + (isAsset ? 1 : 0) != 1)
+        {
+            throw Fail("$", "expected exactly one of \"object\" (a template), \"objects\" (a scene) or \"asset\" (a data asset) at the top of the file");
+        }
+
+        if (isTemplate) ReadTemplate(root, objectElement);
+        else if (isScene) ReadScene(root, objectsElement);
+        else ReadAsset(root, assetElement);
+    }
+
+    private void ReadTemplate(JsonElement root, JsonElement element)
+    {
+        CheckMembers(root, "$", "object");
+        _entry.Kind = ContentKind.Template;
+        string stem = ContentPaths.Stem(_entry.Path);
+        string name = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+            ? n.GetString()!
+            : stem;
+        var template = new Template(_library, _entry.Path, name);
+        _entry.Template = template;
+        ReadObject(element, "$.object", null, stem);
+        ResolveReferences();
+        _entry.Tree = BuildTree();
+        template.Name = _objects[0].Name;
+        template.Tree = _entry.Tree;
+    }
+
+    private void ReadScene(JsonElement root, JsonElement element)
+    {
+        CheckMembers(root, "$", "objects");
+        _entry.Kind = ContentKind.Scene;
+        if (element.ValueKind != JsonValueKind.Array)
+            throw Fail("$.objects", $"expected an array of objects, not {Describe(element)}");
+        int i = 0;
+        foreach (var o in element.EnumerateArray())
+        {
+            ReadObject(o, $"$.objects[{i}]", null, null);
+            i++;
+        }
+        ResolveReferences();
+        _entry.Tree = BuildTree();
+    }
+
+    private void ReadAsset(JsonElement root, JsonElement typeElement)
+    {
+        CheckMembers(root, "$", "asset", "fields");
+        _entry.Kind = ContentKind.Asset;
+        if (typeElement.ValueKind != JsonValueKind.String)
+            throw Fail("$.asset", $"expected the name of a data asset type, not {Describe(typeElement)}");
+        string typeName = typeElement.GetString()!;
+        if (!Registry.TryGetAssetType(typeName, out var type))
+        {
+            throw Fail("$.asset", Registry.TryGetComponentType(typeName, out _)
+                ? $"'{typeName}' is a component type, not a data asset type"
+                : $"unknown data asset type '{typeName}' (not registered)");
+        }
+        var fields = root.TryGetProperty("fields", out var f) ? ReadFields(type, f, "$.fields", typeof(DataAsset)) : [];
+        _entry.Asset = new AssetBlueprint(_entry.Path, type, fields);
+    }
+
+    private ObjectTree BuildTree() => new(_entry.File, [.. _objects], [.. _components], [.. _roots]);
+
+    private void ReadObject(JsonElement e, string path, ObjectBlueprint? parent, string? defaultName)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw Fail(path, $"expected an object {{ \"name\": ... }}, not {Describe(e)}");
+
+        string? name = null;
+        string tag = "Untagged";
+        int layer = 0;
+        bool active = true;
+        Vector3 position = Vector3.Zero, scale = Vector3.One;
+        Quaternion rotation = Quaternion.Identity;
+        JsonElement components = default, children = default;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            string mp = path + "." + p.Name;
+            if (!seen.Add(p.Name)) throw Fail(mp, $"member '{p.Name}' appears twice");
+            switch (p.Name)
+            {
+                case "name":
+                    name = ReadName(p.Value, mp);
+                    break;
+                case "tag":
+                    tag = (string?)Constant(typeof(string), p.Value, mp) ?? throw Fail(mp, "the tag cannot be null");
+                    break;
+                case "layer":
+                    layer = (int)Constant(typeof(int), p.Value, mp)!;
+                    if (layer is < 0 or > 31) throw Fail(mp, $"layer {layer} is out of range; layers are 0 to 31");
+                    break;
+                case "active":
+                    active = (bool)Constant(typeof(bool), p.Value, mp)!;
+                    break;
+                case "position":
+                    position = (Vector3)Constant(typeof(Vector3), p.Value, mp)!;
+                    break;
+                case "rotation":
+                    rotation = (Quaternion)Constant(typeof(Quaternion), p.Value, mp)!;
+                    break;
+                case "scale":
+                    scale = (Vector3)Constant(typeof(Vector3), p.Value, mp)!;
+                    break;
+                case "components":
+                    components = p.Value;
+                    break;
+                case "children":
+                    children = p.Value;
+                    break;
+                default:
+                    throw Fail(mp, $"unknown member '{p.Name}'; an object has {ObjectMembers}");
+            }
+        }
+        name ??= defaultName ?? throw Fail(path, "the object has no \"name\"");
+
+        var bp = new ObjectBlueprint
+        {
+            Name = name,
+            JsonPath = path,
+            Index = _objects.Count,
+            ParentIndex = parent?.Index ?? -1,
+            Tag = tag,
+            Layer = layer,
+            Active = active,
+            Position = position,
+            Rotation = rotation,
+            Scale = scale,
+            FirstComponent = _components.Count,
+        };
+        _objects.Add(bp);
+        if (parent == null) _roots.Add(bp.Index);
+        else parent.Children.Add(bp);
+
+        if (components.ValueKind != JsonValueKind.Undefined)
+        {
+            if (components.ValueKind != JsonValueKind.Array)
+                throw Fail(path + ".components", $"expected an array of components, not {Describe(components)}");
+            int i = 0;
+            foreach (var c in components.EnumerateArray())
+            {
+                ReadComponent(c, $"{path}.components[{i}]");
+                i++;
+            }
+        }
+        // Before the children, whose components follow in the file's list.
+        bp.ComponentCount = _components.Count - bp.FirstComponent;
+
+        if (children.ValueKind != JsonValueKind.Undefined)
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+                throw Fail(path + ".children", $"expected an array of objects, not {Describe(children)}");
+            int i = 0;
+            foreach (var c in children.EnumerateArray())
+            {
+                ReadObject(c, $"{path}.children[{i}]", bp, null);
+                i++;
+            }
+        }
+    }
+
+    private string ReadName(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw Fail(path, $"expected the object's name as text, not {Describe(v)}");
+        var name = v.GetString()!;
+        if (name.Length == 0) throw Fail(path, "the name is empty");
+        if (name.Contains('/')) throw Fail(path, $"the name '{name}' holds a '/', which separates names in reference paths");
+        return name;
+    }
+
+    private void ReadComponent(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw Fail(path, $"expected a component {{ \"type\": ... }}, not {Describe(e)}");
+        CheckMembers(e, path, "type", "enabled", "fields");
+        if (!e.TryGetProperty("type", out var typeElement)) throw Fail(path, "the component has no \"type\"");
+        if (typeElement.ValueKind != JsonValueKind.String)
+            throw Fail(path + ".type", $"expected the name of a component type, not {Describe(typeElement)}");
+        string typeName = typeElement.GetString()!;
+        if (!Registry.TryGetComponentType(typeName, out var type))
+        {
+            throw Fail(path + ".type", Registry.TryGetAssetType(typeName, out _)
+                ? $"'{typeName}' is a data asset type, not a component type"
+                : $"unknown component type '{typeName}' (not registered)");
+        }
+        bool enabled = !e.TryGetProperty("enabled", out var en) || (bool)Constant(typeof(bool), en, path + ".enabled")!;
+        var component = new ComponentBlueprint(type, enabled, path);
+        _components.Add(component);
+        if (e.TryGetProperty("fields", out var fields)) component.Fields = ReadFields(type, fields, path + ".fields", typeof(Component));
+    }
+
+    /// <summary>Binds the members of a JSON object to the instance fields of <paramref name="type"/> and its bases below <paramref name="stopAt"/>.</summary>
+    private FieldBinding[] ReadFields(Type type, JsonElement e, string path, Type stopAt)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw Fail(path, $"expected an object of field values for {TypeName(type)}, not {Describe(e)}");
+        var bindings = new List<FieldBinding>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            string fp = path + "." + p.Name;
+            if (!seen.Add(p.Name)) throw Fail(fp, $"field '{p.Name}' appears twice");
+            var field = FindField(type, p.Name, stopAt)
+                ?? throw Fail(fp, $"unknown field '{p.Name}' on {TypeName(type)}{FieldList(type, stopAt)}");
+            bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
+        }
+        return [.. bindings];
+    }
+
+    private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The most derived instance field of that name (or the field behind an auto-property of that name).</summary>
+    private static FieldInfo? FindField(Type type, string name, Type stopAt)
+    {
+        for (var t = type; t != null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            var f = t.GetField(name, DeclaredInstance) ?? t.GetField($"<{name}>k__BackingField", DeclaredInstance);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static string FieldList(Type type, Type stopAt)
+    {
+        var names = new List<string>();
+        for (var t = type; t != null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(DeclaredInstance))
+            {
+                string n = f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
+                if (!names.Contains(n)) names.Add(n);
+            }
+        }
+        return names.Count == 0 ? " (it has no fields)" : $" (its fields: {string.Join(", ", names)})";
+    }
+
+    private void CheckMembers(JsonElement e, string path, params string[] allowed)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw Fail(path + "." + p.Name, $"member '{p.Name}' appears twice");
+            if (Array.IndexOf(allowed, p.Name) < 0)
+                throw Fail(path + "." + p.Name, $"unknown member '{p.Name}'; expected {string.Join(", ", allowed.Select(a => $"\"{a}\""))}");
+        }
+    }
+
+    private void ResolveReferences()
+    {
+        foreach (var r in _references)
+        {
+            var target = ResolvePath(r.TargetPath, r.JsonPath);
+            if (r.Node.Kind != ReferenceKind.Component)
+            {
+                r.Node.Index = target.Index;
+                continue;
+            }
+            int matches = 0;
+            int end = target.FirstComponent + target.ComponentCount;
+            for (int c = target.FirstComponent; c < end; c++)
+            {
+                if (!r.TargetType.IsAssignableFrom(_components[c].Type)) continue;
+                if (matches == r.ComponentIndex)
+                {
+                    r.Node.Index = c;
+                    break;
+                }
+                matches++;
+            }
+            if (r.Node.Index < 0)
+            {
+                throw Fail(r.JsonPath, matches == 0
+                    ? $"reference '{r.TargetPath}': object '{target.Name}' has no component of type {TypeName(r.TargetType)}"
+                    : $"reference '{r.TargetPath}': object '{target.Name}' has {matches} component(s) of type {TypeName(r.TargetType)}, so index {r.ComponentIndex} does not exist");
+            }
+        }
+    }
+
+    private ObjectBlueprint ResolvePath(string path, string jsonPath)
+    {
+        var segments = path.Split('/').Where(s => s.Length > 0 && s != ".").ToArray();
+        ObjectBlueprint current;
+        int first;
+        if (_entry.Kind == ContentKind.Scene)
+        {
+            if (segments.Length == 0)
+                throw Fail(jsonPath, $"reference '{path}' does not resolve: in a scene file a path starts with a root object's name");
+            ObjectBlueprint? root = null;
+            foreach (var r in _roots)
+            {
+                if (_objects[r].Name == segments[0])
+                {
+                    root = _objects[r];
+                    break;
+                }
+            }
+            current = root ?? throw Fail(jsonPath, $"reference '{path}' does not resolve: the scene has no root object '{segments[0]}'");
+            first = 1;
+        }
+        else
+        {
+            current = _objects[_roots[0]];
+            first = 0;
+        }
+        for (int i = first; i < segments.Length; i++)
+        {
+            ObjectBlueprint? next = null;
+            foreach (var child in current.Children)
+            {
+                if (child.Name == segments[i])
+                {
+                    next = child;
+                    break;
+                }
+            }
+            current = next ?? throw Fail(jsonPath, $"reference '{path}' does not resolve: '{current.Name}' has no child '{segments[i]}'");
+        }
+        return current;
+    }
+
+    private ContentException Fail(string jsonPath, string problem, Exception? inner = null) => new(_entry.File, jsonPath, problem, inner);
+}

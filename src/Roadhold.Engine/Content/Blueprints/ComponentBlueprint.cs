@@ -1,0 +1,10 @@
+namespace Roadhold.Engine.Content.Blueprints;
+
+/// <summary>One component of a file, checked: its registered type, enabled flag and configured fields.</summary>
+internal sealed class ComponentBlueprint(Type type, bool enabled, string jsonPath)
+{
+    public Type Type { get; } = type;
+    public bool Enabled { get; } = enabled;
+    public string JsonPath { get; } = jsonPath;
+    public FieldBinding[] Fields { get; set; } = [];
+}

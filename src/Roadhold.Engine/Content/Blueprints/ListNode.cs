@@ -1,0 +1,28 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Roadhold.Engine.Content.Blueprints;
+
+/// <summary>A <c>List&lt;T&gt;</c> value: a new list per instantiation.</summary>
+internal sealed class ListNode : ValueNode
+{
+    private static readonly MethodInfo NewListMethod = typeof(ListNode).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Func<int, IList> _factory;
+    private readonly ValueNode[] _items;
+
+    public ListNode(Type elementType, ValueNode[] items)
+    {
+        _factory = NewListMethod.MakeGenericMethod(elementType).CreateDelegate<Func<int, IList>>();
+        _items = items;
+    }
+
+    public override object? Create(BuildContext context)
+    {
+        var list = _factory(_items.Length);
+        for (int i = 0; i < _items.Length; i++) list.Add(_items[i].Create(context));
+        return list;
+    }
+
+    private static IList NewList<T>(int capacity) => new List<T>(capacity);
+}

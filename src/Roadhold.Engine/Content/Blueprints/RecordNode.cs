@@ -1,0 +1,13 @@
+namespace Roadhold.Engine.Content.Blueprints;
+
+/// <summary>A nested plain object (a configuration record): created with its parameterless constructor, then its fields bound.</summary>
+internal sealed class RecordNode(Type type, FieldBinding[] fields) : ValueNode
+{
+    public override object? Create(BuildContext context)
+    {
+        // A struct comes back boxed, and binding its fields writes into that box.
+        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        for (int i = 0; i < fields.Length; i++) fields[i].Apply(record, context);
+        return record;
+    }
+}

@@ -1,0 +1,279 @@
+using System.Text.Json;
+using Roadhold.Engine.Content.Blueprints;
+using Roadhold.Engine.Scenes;
+
+namespace Roadhold.Engine.Content;
+
+/// <summary>
+/// The game's data files under one content folder: scenes (<c>Scenes/NAME.json</c>), templates
+/// (levels, cars, effects, props) and data assets (save slots), addressed by content path
+/// ("Levels/MainLevels/Level1", '/'-separated, without ".json"). Each file is read and checked
+/// completely once, on first use, and kept; a file with a problem gives one
+/// <see cref="ContentException"/> and nothing of it reaches a scene.
+/// Add the library to a scene (<c>scene.AddSystem(library)</c>) so that components reach it
+/// through <see cref="Of"/> or <c>scene.Content</c>.
+/// </summary>
+public sealed class ContentLibrary : SceneSystem
+{
+    /// <summary>The folder of scene files inside the content folder.</summary>
+    public const string ScenesFolder = "Scenes";
+
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    private readonly Dictionary<string, ContentEntry> _entries = new(StringComparer.Ordinal);
+
+    // Files read during the outermost load still going on; kept only if all of it succeeds, so a
+    // file that refers to a broken one is not remembered as good.
+    private readonly Dictionary<string, ContentEntry> _pending = new(StringComparer.Ordinal);
+    private int _loadDepth;
+
+    /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
+    public ContentLibrary(string root, ComponentRegistry? registry = null)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"The content folder '{Root}' does not exist.");
+        Registry = registry ?? new ComponentRegistry();
+    }
+
+    /// <summary>The full path of the content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>The types files may name; register game assemblies before loading.</summary>
+    public ComponentRegistry Registry { get; }
+
+    /// <summary>
+    /// The repository's content folder: walking up from <paramref name="start"/> (default: the
+    /// application's base folder, e.g. bin/Debug/net10.0), the first folder named "content" that
+    /// holds a "Scenes" folder, either the folder itself or a child of it. Null if there is none.
+    /// </summary>
+    public static string? FindDefaultRoot(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (dir.Name == "content" && Directory.Exists(Path.Combine(dir.FullName, ScenesFolder))) return dir.FullName;
+            var child = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(child, ScenesFolder))) return child;
+        }
+        return null;
+    }
+
+    /// <summary>A library over <see cref="FindDefaultRoot"/>; throws <see cref="DirectoryNotFoundException"/> when there is none.</summary>
+    public static ContentLibrary OpenDefault(ComponentRegistry? registry = null)
+    {
+        var root = FindDefaultRoot() ?? throw new DirectoryNotFoundException(
+            $"No content folder (a folder named 'content' with a '{ScenesFolder}' folder) was found above '{AppContext.BaseDirectory}'.");
+        return new ContentLibrary(root, registry);
+    }
+
+    /// <summary>The library added to <paramref name="scene"/>; throws if the scene has none.</summary>
+    public static ContentLibrary Of(Scene scene)
+    {
+        if (scene.TryGetSystem<ContentLibrary>(out var library)) return library;
+        throw new InvalidOperationException("This scene has no content library; add one with scene.AddSystem(new ContentLibrary(root, registry)).");
+    }
+
+    /// <summary>Whether a file exists at the content path (with or without ".json").</summary>
+    public bool Exists(string path)
+        => ContentPaths.TryNormalizeFile(path, out var p, out _) && FileExists(p);
+
+    /// <summary>Reads and checks any content file, returning what it describes; throws <see cref="ContentException"/> for a bad one.</summary>
+    public ContentKind Validate(string path) => Entry(path).Kind!.Value;
+
+    /// <summary>The template at a content path, read and checked (with every file it refers to) on first use.</summary>
+    public Template LoadTemplate(string path)
+    {
+        var entry = Entry(path);
+        if (entry.Kind != ContentKind.Template) throw WrongKind(entry, "a template");
+        return entry.Template!;
+    }
+
+    /// <summary>
+    /// Every template file directly in <paramref name="folder"/> (for example "Levels/MainLevels/"),
+    /// ordered by file name (ordinal). Other kinds of file there are skipped; a missing folder
+    /// gives an empty list; a bad file throws.
+    /// </summary>
+    public IReadOnlyList<Template> ListTemplates(string folder)
+    {
+        var result = new List<Template>();
+        foreach (var path in ListFiles(folder))
+        {
+            var entry = Entry(path);
+            if (entry.Kind == ContentKind.Template) result.Add(entry.Template!);
+        }
+        return result;
+    }
+
+    /// <summary>A new instance of the data asset at a content path; its <see cref="DataAsset.AssetName"/> is the file name.</summary>
+    public DataAsset LoadAsset(string path)
+    {
+        var entry = Entry(path);
+        if (entry.Kind != ContentKind.Asset) throw WrongKind(entry, "a data asset");
+        return entry.Asset!.Create();
+    }
+
+    /// <summary>A new instance of the data asset at a content path, which must be a <typeparamref name="T"/>.</summary>
+    public T LoadAsset<T>(string path) where T : DataAsset
+    {
+        var entry = Entry(path);
+        if (entry.Kind != ContentKind.Asset) throw WrongKind(entry, "a data asset");
+        if (entry.Asset!.Type is var type && !typeof(T).IsAssignableFrom(type))
+            throw new ContentException(entry.File, "$.asset", $"the asset is a {type.Name}, not a {typeof(T).Name}");
+        return (T)entry.Asset.Create();
+    }
+
+    /// <summary>
+    /// New instances of every data asset of type <typeparamref name="T"/> directly in
+    /// <paramref name="folder"/> (for example "SaveAssets"), ordered by file name (ordinal).
+    /// </summary>
+    public List<T> LoadAssets<T>(string folder) where T : DataAsset
+    {
+        var entries = new List<ContentEntry>();
+        foreach (var path in ListFiles(folder))
+        {
+            var entry = Entry(path);
+            if (entry.Kind == ContentKind.Asset && typeof(T).IsAssignableFrom(entry.Asset!.Type)) entries.Add(entry);
+        }
+        var result = new List<T>(entries.Count);
+        foreach (var e in entries) result.Add((T)e.Asset!.Create());
+        return result;
+    }
+
+    /// <summary>Whether <c>Scenes/NAME.json</c> exists.</summary>
+    public bool HasScene(string name) => Exists(ScenePath(name));
+
+    /// <summary>The names of the scene files (without folder and extension), ordered by name.</summary>
+    public IReadOnlyList<string> ListScenes()
+    {
+        var names = new List<string>();
+        foreach (var path in ListFiles(ScenesFolder)) names.Add(ContentPaths.Stem(path));
+        return names;
+    }
+
+    /// <summary>Loads <c>Scenes/NAME.json</c> into the scene this library was added to; see <see cref="LoadScene(Scene, string)"/>.</summary>
+    public IReadOnlyList<SceneObject> LoadScene(string name)
+        => LoadScene(Scene ?? throw new InvalidOperationException("The library was not added to a scene; pass the scene to LoadScene."), name);
+
+    /// <summary>
+    /// Creates the root objects of <c>Scenes/NAME.json</c> in <paramref name="scene"/>: the file is
+    /// checked completely first, then every object is built, then all trees are started together
+    /// (every creation handler before any enable handler). Returns the new roots in file order.
+    /// </summary>
+    public IReadOnlyList<SceneObject> LoadScene(Scene scene, string name)
+    {
+        var entry = Entry(ScenePath(name));
+        if (entry.Kind != ContentKind.Scene) throw WrongKind(entry, "a scene");
+        var roots = entry.Tree!.Build(scene, null);
+        scene.StartTrees(roots);
+        return roots;
+    }
+
+    internal bool FileExists(string contentPath) => File.Exists(FullPath(contentPath));
+
+    /// <summary>The entry of a normalized content path, read on first use. An entry still being read (a reference cycle) comes back incomplete.</summary>
+    internal ContentEntry GetEntry(string contentPath)
+    {
+        if (_entries.TryGetValue(contentPath, out var entry)) return entry;
+        if (_pending.TryGetValue(contentPath, out entry)) return entry;
+
+        bool outermost = _loadDepth == 0;
+        _loadDepth++;
+        try
+        {
+            entry = new ContentEntry(contentPath);
+            _pending.Add(contentPath, entry);
+            Read(entry);
+            entry.Complete = true;
+            if (outermost)
+            {
+                foreach (var pair in _pending) _entries[pair.Key] = pair.Value;
+            }
+            return entry;
+        }
+        finally
+        {
+            _loadDepth--;
+            if (outermost) _pending.Clear();
+        }
+    }
+
+    private void Read(ContentEntry entry)
+    {
+        string full = FullPath(entry.Path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(entry.File, "", e is FileNotFoundException or DirectoryNotFoundException
+                ? "the file does not exist in the content folder"
+                : $"the file cannot be read: {e.Message}", e);
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, ParseOptions);
+        }
+        catch (JsonException e)
+        {
+            string where = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
+            throw new ContentException(entry.File, where, $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}", e);
+        }
+        using (doc) new BlueprintReader(this, entry).Read(doc.RootElement);
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    private ContentEntry Entry(string path)
+    {
+        if (!ContentPaths.TryNormalizeFile(path, out var p, out var problem)) throw new ContentException(path ?? "", "", problem);
+        if (!FileExists(p)) throw new ContentException(ContentPaths.FileOf(p), "", "the file does not exist in the content folder");
+        return GetEntry(p);
+    }
+
+    private List<string> ListFiles(string folder)
+    {
+        if (!ContentPaths.TryNormalizeFolder(folder, out var f, out var problem)) throw new ContentException(folder ?? "", "", problem);
+        var dir = f.Length == 0 ? Root : Path.Combine(Root, f);
+        var paths = new List<string>();
+        if (!Directory.Exists(dir)) return paths;
+        var names = new List<string>();
+        foreach (var file in Directory.GetFiles(dir))
+        {
+            var name = Path.GetFileName(file);
+            if (name.EndsWith(ContentPaths.Extension, StringComparison.Ordinal)) names.Add(name[..^ContentPaths.Extension.Length]);
+        }
+        names.Sort(StringComparer.Ordinal);
+        foreach (var n in names) paths.Add(ContentPaths.Join(f, n));
+        return paths;
+    }
+
+    private static string ScenePath(string name) => ContentPaths.Join(ScenesFolder, name);
+
+    private string FullPath(string contentPath)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, ContentPaths.FileOf(contentPath)));
+        // Normalized paths cannot leave the folder; this guards the rule, not the common case.
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(contentPath, "", "the content path leads outside the content folder");
+        return full;
+    }
+
+    private static ContentException WrongKind(ContentEntry entry, string expected)
+        => new(entry.File, "$", $"expected {expected} file, but this is a {entry.Kind switch
+        {
+            ContentKind.Scene => "scene",
+            ContentKind.Asset => "data asset",
+            _ => "template",
+        }} file");
+}
