@@ -1,0 +1,6 @@
+namespace Roadhold.Engine.Tests.Content.Fixtures;
+
+public interface IMarked
+{
+    int Id { get; }
+}

@@ -1,0 +1,8 @@
+using Roadhold.Engine.Content;
+
+namespace Roadhold.Engine.Tests.Content.Fixtures;
+
+public sealed class OtherAsset : DataAsset
+{
+    public int Level;
+}

@@ -1,0 +1,7 @@
+namespace Roadhold.Engine.Tests.Content.Fixtures;
+
+public sealed class SampleEntry
+{
+    public string Name = "";
+    public string Value = "";
+}
