@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Roadhold.Engine.Content.Blueprints;
@@ -8,12 +9,14 @@ internal sealed class ListNode : ValueNode
 {
     private static readonly MethodInfo NewListMethod = typeof(ListNode).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> Factories = new();
+
     private readonly Func<int, IList> _factory;
     private readonly ValueNode[] _items;
 
     public ListNode(Type elementType, ValueNode[] items)
     {
-        _factory = NewListMethod.MakeGenericMethod(elementType).CreateDelegate<Func<int, IList>>();
+        _factory = Factories.GetOrAdd(elementType, static t => NewListMethod.MakeGenericMethod(t).CreateDelegate<Func<int, IList>>());
         _items = items;
     }
 
