@@ -11,7 +11,7 @@ namespace Roadhold.Engine.Content;
 /// completely once, on first use, and kept; a file with a problem gives one
 /// <see cref="ContentException"/> and nothing of it reaches a scene.
 /// Add the library to a scene (<c>scene.AddSystem(library)</c>) so that components reach it
-/// through <see cref="Of"/> or <c>scene.Content</c>.
+/// through <see cref="Of"/> or <c>scene.Content</c>. Use it from the game thread only.
 /// </summary>
 public sealed class ContentLibrary : SceneSystem
 {
@@ -218,7 +218,9 @@ public sealed class ContentLibrary : SceneSystem
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, ParseOptions);
+            // Editors on some systems start UTF-8 files with a byte order mark; the parser does not take one.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(start), ParseOptions);
         }
         catch (JsonException e)
         {

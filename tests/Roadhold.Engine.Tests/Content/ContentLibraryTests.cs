@@ -79,7 +79,9 @@ public sealed class ContentLibraryTests : IDisposable
         var library = _folder.Library();
         var scene = new Scene();
 
-        Assert.Equal(["Alpha", "Boot"], library.ListScenes());
+        File.WriteAllBytes(Path.Combine(_folder.Root, "Scenes", "Marked.json"), [0xEF, 0xBB, 0xBF, .. "{ \"objects\": [] }"u8]);
+        Assert.Equal(["Alpha", "Boot", "Marked"], library.ListScenes());
+        Assert.Empty(library.LoadScene(scene, "Marked"));
         Assert.True(library.HasScene("Boot"));
         Assert.False(library.HasScene("Nope"));
         Assert.Equal(ContentKind.Scene, library.Validate("Scenes/Alpha"));

@@ -119,13 +119,13 @@ public sealed class InstantiationTests : IDisposable
         _folder
             .Write("Templates/Effects/Smoke", """{ "object": { "name": "SmokePuff" } }""")
             .Write("SaveAssets/MainSave", """
-                { "asset": "SampleAsset", "fields": { "SaveName": "MainSave", "Prefab": { "template": "Templates/Effects/Smoke" },
+                { "asset": "SampleAsset", "fields": { "SaveName": "MainSave", "Look": { "template": "Templates/Effects/Smoke" },
                   "SaveCluster": [ { "Name": "PlayerLevel", "Value": "0" }, { "Name": "TutorialPlayed", "Value": "1" } ] } }
                 """)
             .Write("Templates/Spawner", """
                 { "object": { "name": "Spawner", "components": [
                     { "type": "Linker", "fields": { "Spawn": { "template": "Templates/Effects/Smoke.json" }, "Asset": { "asset": "SaveAssets/MainSave" }, "SameAssetAgain": { "asset": "SaveAssets/MainSave" } } },
-                    { "type": "Probe", "fields": { "Pools": [ { "PoolName": "Smoke", "ObjectPrefab": { "template": "Templates/Effects/Smoke" }, "PrewarmCount": 3 } ] } } ] } }
+                    { "type": "Probe", "fields": { "Pools": [ { "PoolName": "Smoke", "Source": { "template": "Templates/Effects/Smoke" }, "PrewarmCount": 3 } ] } } ] } }
                 """);
         var library = _folder.Library();
         var scene = new Scene();
@@ -137,11 +137,11 @@ public sealed class InstantiationTests : IDisposable
 
         Assert.Same(smoke, a.Spawn);
         Assert.Equal(("SmokePuff", "Templates/Effects/Smoke"), (smoke.Name, smoke.Path));
-        Assert.Same(smoke, a.Owner.GetComponent<Probe>()!.Pools[0].ObjectPrefab);
+        Assert.Same(smoke, a.Owner.GetComponent<Probe>()!.Pools[0].Source);
         var asset = a.Asset!;
         Assert.Equal(("MainSave", "SaveAssets/MainSave", "MainSave"), (asset.AssetName, asset.AssetPath, asset.SaveName));
         Assert.Equal(["PlayerLevel:0", "TutorialPlayed:1"], asset.SaveCluster.Select(e => $"{e.Name}:{e.Value}"));
-        Assert.Same(smoke, asset.Prefab);
+        Assert.Same(smoke, asset.Look);
         Assert.NotSame(asset, b.Asset);
         Assert.NotSame(asset, a.SameAssetAgain);
         Assert.Equal("SmokePuff", a.Spawn!.Instantiate(scene).Name);

@@ -7,7 +7,7 @@ namespace Roadhold.Engine.Tests.Content.Fixtures;
 public sealed class PoolEntry
 {
     public string PoolName = "";
-    public Template? ObjectPrefab;
+    public Template? Source;
     public int PrewarmCount;
     public SceneObject? Anchor;
 }

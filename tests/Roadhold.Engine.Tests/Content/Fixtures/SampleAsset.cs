@@ -8,6 +8,6 @@ public sealed class SampleAsset : DataAsset
     public string SaveName = "";
     public bool IsPermanent;
     public List<SampleEntry> SaveCluster = [];
-    public Template? Prefab;
+    public Template? Look;
     public SampleAsset? Other;
 }
