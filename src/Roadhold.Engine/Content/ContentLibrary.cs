@@ -121,9 +121,10 @@ public sealed class ContentLibrary : SceneSystem
     {
         var entry = Entry(path);
         if (entry.Kind != ContentKind.Asset) throw WrongKind(entry, "a data asset");
-        if (entry.Asset!.Type is var type && !typeof(T).IsAssignableFrom(type))
-            throw new ContentException(entry.File, "$.asset", $"the asset is a {type.Name}, not a {typeof(T).Name}");
-        return (T)entry.Asset.Create();
+        var asset = entry.Asset!;
+        if (!typeof(T).IsAssignableFrom(asset.Type))
+            throw new ContentException(entry.File, "$.asset", $"the asset is a {asset.Type.Name}, not a {typeof(T).Name}");
+        return (T)asset.Create();
     }
 
     /// <summary>

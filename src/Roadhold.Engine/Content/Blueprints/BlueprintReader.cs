@@ -52,10 +52,8 @@ internal sealed partial class BlueprintReader
         CheckMembers(root, "$", "object");
         _entry.Kind = ContentKind.Template;
         string stem = ContentPaths.Stem(_entry.Path);
-        string name = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-            ? n.GetString()!
-            : stem;
-        var template = new Template(_library, _entry.Path, name);
+        // The handle exists before the content is read, so files this one refers to can refer back.
+        var template = new Template(_library, _entry.Path, stem);
         _entry.Template = template;
         ReadObject(element, "$.object", null, stem);
         ResolveReferences();
