@@ -204,7 +204,14 @@ public sealed class ContentLibrary : SceneSystem
 
     private void Read(ContentEntry entry)
     {
-        string full = FullPath(entry.Path);
+        using var doc = Parse(entry.Path, entry.File);
+        new BlueprintReader(this, entry).Read(doc.RootElement);
+    }
+
+    /// <summary>Reads and parses a content file; problems are reported against <paramref name="reportedFile"/>.</summary>
+    internal JsonDocument Parse(string contentPath, string reportedFile, string reportedPath = "")
+    {
+        string full = FullPath(contentPath);
         byte[] bytes;
         try
         {
@@ -212,23 +219,22 @@ public sealed class ContentLibrary : SceneSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(entry.File, "", e is FileNotFoundException or DirectoryNotFoundException
-                ? "the file does not exist in the content folder"
-                : $"the file cannot be read: {e.Message}", e);
+            throw new ContentException(reportedFile, reportedPath, e is FileNotFoundException or DirectoryNotFoundException
+                ? $"the file {ContentPaths.FileOf(contentPath)} does not exist in the content folder"
+                : $"the file {ContentPaths.FileOf(contentPath)} cannot be read: {e.Message}", e);
         }
-        JsonDocument doc;
         try
         {
             // Editors on some systems start UTF-8 files with a byte order mark; the parser does not take one.
             int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-            doc = JsonDocument.Parse(bytes.AsMemory(start), ParseOptions);
+            return JsonDocument.Parse(bytes.AsMemory(start), ParseOptions);
         }
         catch (JsonException e)
         {
             string where = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
-            throw new ContentException(entry.File, where, $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}", e);
+            if (reportedPath.Length > 0) where = $"{reportedPath} ({ContentPaths.FileOf(contentPath)} {where})";
+            throw new ContentException(reportedFile, where, $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}", e);
         }
-        using (doc) new BlueprintReader(this, entry).Read(doc.RootElement);
     }
 
     private static string FirstSentence(string message)

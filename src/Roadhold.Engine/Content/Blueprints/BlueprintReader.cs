@@ -64,18 +64,55 @@ internal sealed partial class BlueprintReader
 
     private void ReadScene(JsonElement root, JsonElement element)
     {
-        CheckMembers(root, "$", "objects");
+        CheckMembers(root, "$", "objects", "include");
         _entry.Kind = ContentKind.Scene;
+        if (root.TryGetProperty("include", out var include)) ReadIncludes(include, "$.include", [_entry.Path]);
+        ReadSceneObjects(element, "$.objects");
+        ResolveReferences();
+        _entry.Tree = BuildTree();
+    }
+
+    private void ReadSceneObjects(JsonElement element, string path)
+    {
         if (element.ValueKind != JsonValueKind.Array)
-            throw Fail("$.objects", $"expected an array of objects, not {Describe(element)}");
+            throw Fail(path, $"expected an array of objects, not {Describe(element)}");
         int i = 0;
         foreach (var o in element.EnumerateArray())
         {
-            ReadObject(o, $"$.objects[{i}]", null, null);
+            ReadObject(o, $"{path}[{i}]", null, null);
             i++;
         }
-        ResolveReferences();
-        _entry.Tree = BuildTree();
+    }
+
+    /// <summary>
+    /// A scene may include the objects of other scene files (before its own), so that big scenes
+    /// are kept in parts; all parts share one set of reference paths.
+    /// </summary>
+    private void ReadIncludes(JsonElement include, string path, HashSet<string> chain)
+    {
+        if (include.ValueKind != JsonValueKind.Array)
+            throw Fail(path, $"expected an array of scene paths, not {Describe(include)}");
+        int k = 0;
+        foreach (var item in include.EnumerateArray())
+        {
+            string ip = $"{path}[{k++}]";
+            if (item.ValueKind != JsonValueKind.String)
+                throw Fail(ip, $"expected a scene path such as \"Scenes/Parts/Canvas\", not {Describe(item)}");
+            if (!ContentPaths.TryNormalizeFile(item.GetString(), out var part, out var problem)) throw Fail(ip, problem);
+            if (!chain.Add(part)) throw Fail(ip, $"{part} includes itself (through {string.Join(" -> ", chain)})");
+            using var doc = _library.Parse(part, _entry.File, ip);
+            var r = doc.RootElement;
+            string where = $"{ip} ({ContentPaths.FileOf(part)} $";
+            if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("objects", out var objects))
+                throw Fail(ip, $"{part} is not a scene file (it has no \"objects\" array)");
+            foreach (var m in r.EnumerateObject())
+            {
+                if (m.Name is not ("objects" or "include")) throw Fail($"{where}.{m.Name})", $"unknown member '{m.Name}'; a scene file has objects and include");
+            }
+            if (r.TryGetProperty("include", out var nested)) ReadIncludes(nested, $"{where}.include)", chain);
+            ReadSceneObjects(objects, $"{where}.objects)");
+            chain.Remove(part);
+        }
     }
 
     private void ReadAsset(JsonElement root, JsonElement typeElement)
