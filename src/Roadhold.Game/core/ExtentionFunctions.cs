@@ -18,9 +18,10 @@ public static class ExtentionFunctions
     /// </summary>
     public static float Round(float value, int digits)
     {
-        float p = MathF.Pow(10f, digits);
+        float p = (float)Math.Pow(10.0, digits);
         float v = value * p;
-        return MathF.Round(v, MidpointRounding.ToEven) / p;
+        // A float widens to double exactly, so rounding there rounds the float's own value.
+        return (float)Math.Round((double)v, MidpointRounding.ToEven) / p;
     }
 
     public static float Multi(float value, float multiplier) => value * multiplier;

@@ -1,3 +1,4 @@
+using Base;
 using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 
@@ -40,15 +41,7 @@ public sealed class ComboSystem : Component
     /// <summary>The current combo total, from 0.</summary>
     public int TotalCombo { get; private set; }
 
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this && instance.Exists)
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnEnabled()
     {

@@ -1,3 +1,4 @@
+using Base;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Game;
@@ -26,15 +27,7 @@ public sealed class ScoreSystem : Component
     /// <summary>The points collected, from 0.</summary>
     public int Score { get; private set; }
 
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this && instance.Exists)
-        {
-            Scene.Destroy(Owner);
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnEnabled() => ScoreAdd += AddScore;
 

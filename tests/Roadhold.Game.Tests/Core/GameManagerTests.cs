@@ -1,33 +1,10 @@
 using Base;
-using Roadhold.Engine.Hosting;
 using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Core;
 
-public class GameManagerTests : IDisposable
+public class GameManagerTests : GameHostTest
 {
-    private readonly TempFolder _data = new();
-    private readonly HeadlessHost _host;
-
-    public GameManagerTests()
-    {
-        Statics.Reset();
-        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _data.Path });
-    }
-
-    public void Dispose()
-    {
-        Statics.Reset();
-        _data.Dispose();
-    }
-
-    private B_GM_GameManager NewManager(string name = "GameManager")
-    {
-        var manager = _host.Scene.CreateObject(name).AddComponent<B_GM_GameManager>();
-        manager.SaveSlotAssets = () => [Slots.MainSlot()];
-        return manager;
-    }
-
     [Fact]
     public void Changing_the_state_raises_the_state_event_once_and_setting_the_same_state_raises_nothing()
     {
@@ -64,13 +41,13 @@ public class GameManagerTests : IDisposable
         Assert.True(first.ManagerStrapping().IsCompletedSuccessfully);
         Assert.Same(first, B_GM_GameManager.instance);
         Assert.NotNull(SaveSystem.GetData(Enum_Saves.MainSave));
-        Assert.True(File.Exists(_data.SaveFile("MainSave")));
+        Assert.True(File.Exists(Data.SaveFile("MainSave")));
 
         var second = NewManager("Second");
         second.ManagerStrapping();
         Assert.Same(first, B_GM_GameManager.instance);
         Assert.Null(second.Save);
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.True(second.Owner.IsDestroyed);
 
         Assert.True(first.ManagerDataFlush().IsCompletedSuccessfully);
@@ -80,30 +57,28 @@ public class GameManagerTests : IDisposable
     [Fact]
     public void Pausing_resuming_and_quitting_each_write_the_saves()
     {
-        var manager = NewManager();
-        manager.ManagerStrapping();
-        _host.RunFrame();
-        string StoredLevel() => SaveFileCodec.Read(File.ReadAllBytes(_data.SaveFile("MainSave"))).SaveCluster![2].Value;
+        StartManager();
+        Host.RunFrame();
+        string StoredLevel() => SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value;
 
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 1);
-        _host.Scene.NotifyPaused();
+        Host.Scene.NotifyPaused();
         Assert.Equal("1", StoredLevel());
 
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 2);
-        _host.Scene.NotifyResumed();
+        Host.Scene.NotifyResumed();
         Assert.Equal("2", StoredLevel());
 
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 3);
-        _host.Scene.NotifyQuitting();
+        Host.Scene.NotifyQuitting();
         Assert.Equal("3", StoredLevel());
     }
 
     [Fact]
     public void A_destroyed_manager_does_not_block_the_next_one()
     {
-        var first = NewManager();
-        first.ManagerStrapping();
-        _host.Scene.DestroyNow(first.Owner);
+        var first = StartManager();
+        Host.Scene.DestroyNow(first.Owner);
         Assert.Null(B_GM_GameManager.instance);
 
         var next = NewManager("Next");

@@ -1,44 +1,18 @@
 using Base;
-using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Platform;
 using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
-public class SaveRegistryTests : IDisposable
+public class SaveRegistryTests : GameHostTest
 {
-    private readonly TempFolder _data = new();
-    private readonly HeadlessHost _host;
-
-    public SaveRegistryTests()
-    {
-        Statics.Reset();
-        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _data.Path });
-    }
-
-    public void Dispose()
-    {
-        SaveSlotFile.WriteTempForTests = null;
-        Statics.Reset();
-        _data.Dispose();
-    }
-
-    /// <summary>A started game manager over fresh main and "WillBeDeleted" slot assets.</summary>
-    private B_GM_GameManager StartManager(Func<IReadOnlyList<SaveObject>>? assets = null)
-    {
-        var manager = _host.Scene.CreateObject("GameManager").AddComponent<B_GM_GameManager>();
-        manager.SaveSlotAssets = assets ?? (() => [Slots.MainSlot(), Slots.WillBeDeleted()]);
-        manager.ManagerStrapping();
-        return manager;
-    }
-
     [Fact]
     public void The_registry_loads_every_slot_at_start_up_and_finds_it_by_enumeration_member()
     {
-        Directory.CreateDirectory(_data.Saves);
+        Directory.CreateDirectory(Data.Saves);
         var stored = Slots.MainSlot();
         stored.SaveCluster[2].Value = "7";
-        File.WriteAllBytes(_data.SaveFile("MainSave"), SaveFileCodec.Encode(stored));
+        File.WriteAllBytes(Data.SaveFile("MainSave"), SaveFileCodec.Encode(stored));
 
         StartManager();
 
@@ -46,7 +20,7 @@ public class SaveRegistryTests : IDisposable
         Assert.Equal("MainSave", main!.SaveName);
         Assert.Equal(7, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
         Assert.NotNull(SaveSystem.GetData(Enum_Saves.WillBeDeleted));
-        Assert.Equal(["MainSave.save", "WillBeDeleted.save"], _data.SaveFolderListing());
+        Assert.Equal(["MainSave.save", "WillBeDeleted.save"], Data.SaveFolderListing());
     }
 
     [Fact]
@@ -69,7 +43,7 @@ public class SaveRegistryTests : IDisposable
         var manager = StartManager();
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 4);
         Assert.Equal(4, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
-        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(_data.SaveFile("MainSave"))).SaveCluster![2].Value);
+        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
 
         var written = new List<string>();
         SaveSlotFile.WriteTempForTests = (stream, bytes) =>
@@ -80,7 +54,7 @@ public class SaveRegistryTests : IDisposable
         manager.Save!.SaveAllData();
 
         Assert.Equal(["MainSave", "WillBeDeleted"], written);
-        Assert.Equal("4", SaveFileCodec.Read(File.ReadAllBytes(_data.SaveFile("MainSave"))).SaveCluster![2].Value);
+        Assert.Equal("4", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
     }
 
     [Theory]
@@ -106,7 +80,7 @@ public class SaveRegistryTests : IDisposable
         Assert.Equal(0, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
         Assert.Null(SaveSystem.GetDataString(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 1);
-        Assert.Contains("There is no save slot named 'MainSave'; its entries read as empty and writes to it are dropped.", _host.Scene.Log.Lines.Select(l => l.Text));
+        Assert.Contains("There is no save slot named 'MainSave'; its entries read as empty and writes to it are dropped.", Host.Scene.Log.Lines.Select(l => l.Text));
     }
 
     [Fact]
@@ -119,7 +93,7 @@ public class SaveRegistryTests : IDisposable
         manager.Save!.SaveAllData();
         Assert.Single(manager.Save.Slots);
         Assert.Equal(0, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
-        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(_data.SaveFile("MainSave"))).SaveCluster![2].Value);
+        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
     }
 
     [Fact]
