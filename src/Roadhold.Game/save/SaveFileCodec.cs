@@ -203,28 +203,6 @@ public static class SaveFileCodec
 
     private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 
-    // The writer refuses broken UTF-16 (a lone surrogate); such a character becomes U+FFFD.
-    private static string Clean(string? s)
-    {
-        if (string.IsNullOrEmpty(s)) return "";
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (!char.IsSurrogate(s[i])) continue;
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-            {
-                i++;
-                continue;
-            }
-            return string.Create(s.Length, s, static (span, src) =>
-            {
-                src.AsSpan().CopyTo(span);
-                for (int j = 0; j < span.Length; j++)
-                {
-                    if (char.IsHighSurrogate(span[j]) && j + 1 < span.Length && char.IsLowSurrogate(span[j + 1])) j++;
-                    else if (char.IsSurrogate(span[j])) span[j] = '\uFFFD';
-                }
-            });
-        }
-        return s;
-    }
+    // Broken UTF-16 (a lone surrogate) is written as U+FFFD by the JSON writer.
+    private static string Clean(string? s) => s ?? "";
 }

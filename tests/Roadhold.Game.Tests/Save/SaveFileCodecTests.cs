@@ -63,6 +63,13 @@ public class SaveFileCodecTests
     }
 
     [Fact]
+    public void Broken_text_in_a_value_is_saved_as_a_replacement_character_rather_than_failing_the_save()
+    {
+        var slot = Slots.Make("S", ("A", "x\ud800y"));
+        Assert.Equal("x\ufffdy", SaveFileCodec.Read(SaveFileCodec.Encode(slot)).SaveCluster![0].Value);
+    }
+
+    [Fact]
     public void Reading_overwrites_present_members_leaves_absent_ones_and_ignores_unknown_ones()
     {
         var slot = Slots.Make("MainSave", ("Old", "1"));
