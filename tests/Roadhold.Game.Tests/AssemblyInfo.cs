@@ -1,0 +1,2 @@
+// The game's registries (events, manager instances, single-instance counters) are static.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,212 @@
+using System.Text;
+using Base;
+using Roadhold.Engine.Diagnostics;
+using Roadhold.Game.Tests.Support;
+
+namespace Roadhold.Game.Tests.Save;
+
+public class SaveRecoveryTests : IDisposable
+{
+    private sealed class SimulatedCrash : Exception;
+
+    private readonly TempFolder _data = new();
+    private readonly GameLog _log = new();
+
+    public void Dispose()
+    {
+        SaveSlotFile.WriteTempForTests = null;
+        _data.Dispose();
+    }
+
+    private string MainFile => _data.SaveFile("MainSave");
+
+    /// <summary>What a fresh start of the game finds in the main slot.</summary>
+    private SaveObject Restart() => Slots.Loaded(Slots.MainSlot(), Slots.Environment(_data.Path, _log));
+
+    private SaveObject SavedAt(int level)
+    {
+        var slot = Restart();
+        slot.SetData(Enum_MainSave.PlayerLevel, level);
+        slot.SaveThisData();
+        return slot;
+    }
+
+    private string LastLog => _log.Lines[^1].Text;
+
+    [Fact]
+    public void A_write_cut_off_at_any_byte_leaves_the_previous_save_loadable()
+    {
+        SavedAt(1);
+        var slot = Restart();
+        slot.SetData(Enum_MainSave.PlayerLevel, 2);
+        int length = SaveFileCodec.Encode(slot).Length;
+
+        for (int k = 0; k <= length; k++)
+        {
+            int cut = k;
+            SaveSlotFile.WriteTempForTests = (stream, bytes) =>
+            {
+                stream.Write(bytes, 0, cut);
+                stream.Flush();
+                throw new SimulatedCrash();
+            };
+            Assert.Throws<SimulatedCrash>(slot.SaveThisData);
+            SaveSlotFile.WriteTempForTests = null;
+
+            Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
+        }
+
+        // The leftover temporary file does not stand in the way of the next write.
+        slot.SaveThisData();
+        Assert.Equal("2", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_main_file_torn_at_any_byte_is_kept_aside_and_the_backup_takes_its_place()
+    {
+        SavedAt(1);
+        SavedAt(2);
+        var good = File.ReadAllBytes(MainFile);
+        var backup = File.ReadAllBytes(MainFile + ".bak");
+
+        for (int k = 0; k < good.Length; k++)
+        {
+            File.WriteAllBytes(MainFile, good[..k]);
+            File.WriteAllBytes(MainFile + ".bak", backup);
+            foreach (var kept in Directory.GetFiles(_data.Saves, "*.corrupt-*")) File.Delete(kept);
+
+            Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
+            Assert.Single(Directory.GetFiles(_data.Saves, "MainSave.save.corrupt-*"));
+            Assert.False(File.Exists(MainFile));
+            Assert.Contains("goes on from its backup", LastLog);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_without_a_backup_is_kept_under_a_dated_name_and_the_slot_starts_from_its_authored_values()
+    {
+        Directory.CreateDirectory(_data.Saves);
+        File.WriteAllText(MainFile, "not a save at all");
+
+        var slot = Restart();
+
+        Assert.Equal("0", slot.GetData(Enum_MainSave.PlayerLevel));
+        Assert.Equal(["MainSave.save.corrupt-20261222T213000"], _data.SaveFolderListing());
+        Assert.Equal("not a save at all", File.ReadAllText(Path.Combine(_data.Saves, "MainSave.save.corrupt-20261222T213000")));
+        Assert.Contains("does not begin with the header", LastLog);
+        Assert.Contains("goes on from its authored values", LastLog);
+
+        // The slot is written anew by the next save, and a later damage in the same second keeps both files.
+        slot.SetData(Enum_MainSave.PlayerLevel, 5);
+        slot.SaveThisData();
+        Assert.Equal("5", Restart().GetData(Enum_MainSave.PlayerLevel));
+        File.WriteAllText(MainFile, "damaged again");
+        Restart();
+        Assert.Equal("not a save at all", File.ReadAllText(Path.Combine(_data.Saves, "MainSave.save.corrupt-20261222T213000")));
+        Assert.Equal("damaged again", File.ReadAllText(Path.Combine(_data.Saves, "MainSave.save.corrupt-20261222T213000-2")));
+    }
+
+    [Theory]
+    [InlineData("[]", "not an object")]
+    [InlineData("{\"SaveCluster\":\"PlayerLevel=3\"}", "not an array")]
+    [InlineData("{\"SaveName\":\"OtherSlot\",\"SaveCluster\":[]}", "belongs to the slot 'OtherSlot'")]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"PlayerLevel\",\"Value\":\"1\"},{\"Name\":\"PlayerLevel\",\"Value\":\"2\"}]}", "two entries named")]
+    public void A_stream_whose_json_is_not_this_slots_goes_the_way_of_a_damaged_file(string json, string problem)
+    {
+        SavedAt(7);
+        SavedAt(8);
+        File.WriteAllBytes(MainFile, SaveFileCodec.Wrap(Encoding.UTF8.GetBytes(json)));
+
+        Assert.Equal("7", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.Contains(problem, LastLog);
+        Assert.Single(Directory.GetFiles(_data.Saves, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_named_and_passed_over()
+    {
+        SavedAt(1);
+        SavedAt(2);
+        File.WriteAllText(MainFile, "x");
+        File.WriteAllBytes(MainFile + ".bak", [0x00, 0x01]);
+
+        Assert.Equal("0", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.Contains("its backup is unusable too", LastLog);
+    }
+
+    [Fact]
+    public void A_missing_main_file_with_a_sound_backup_is_restored_from_it_and_written_again()
+    {
+        SavedAt(1);
+        SavedAt(2);
+        File.Delete(MainFile);
+
+        Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.True(File.Exists(MainFile));
+        Assert.Contains("restored from its backup", _log.Lines[^1].Text);
+    }
+
+    [Theory]
+    [InlineData("../Escaped")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("/tmp/Rooted")]
+    [InlineData("C:Drive")]
+    [InlineData("What?")]
+    [InlineData("tab\there")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("Trailing.")]
+    [InlineData("NUL")]
+    public void A_slot_name_that_cannot_be_a_file_name_keeps_the_slot_in_memory_and_writes_nothing(string name)
+    {
+        var env = Slots.Environment(Path.Combine(_data.Path, "inner"), _log);
+        var slot = Slots.Loaded(Slots.Make(name, ("Gold", "1")), env);
+        slot.SetData("Gold", 2);
+        slot.SaveThisData();
+        slot.SaveThisData();
+        slot.DeleteThisData();
+
+        Assert.Equal("2", slot.GetData("Gold"));
+        Assert.Empty(Directory.GetFileSystemEntries(_data.Path, "*", SearchOption.AllDirectories));
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"Save slot name '{name}' cannot name a file (", line.Text);
+        Assert.EndsWith("the slot is kept in memory only and not written to disk.", line.Text);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_or_written_is_left_alone_and_the_slot_works_in_memory()
+    {
+        // A folder where the file should be can be neither read nor replaced.
+        Directory.CreateDirectory(MainFile);
+        var slot = Restart();
+        slot.SetData(Enum_MainSave.PlayerLevel, 3);
+        slot.SaveThisData();
+
+        Assert.Equal("3", slot.GetData(Enum_MainSave.PlayerLevel));
+        Assert.True(Directory.Exists(MainFile));
+        Assert.Contains("could not be written", LastLog);
+        Assert.DoesNotContain(_data.SaveFolderListing(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_held_by_another_program_is_not_overwritten_during_the_run()
+    {
+        SavedAt(4);
+        var stored = File.ReadAllBytes(MainFile);
+        SaveObject slot;
+        using (new FileStream(MainFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            slot = Restart();
+        }
+        Assert.Equal("0", slot.GetData(Enum_MainSave.PlayerLevel));
+        Assert.Contains("could not be read", LastLog);
+
+        slot.SaveThisData();
+        Assert.Equal(stored, File.ReadAllBytes(MainFile));
+        Assert.Contains("was not written: its file could not be read", LastLog);
+        Assert.Equal("4", Restart().GetData(Enum_MainSave.PlayerLevel));
+    }
+}

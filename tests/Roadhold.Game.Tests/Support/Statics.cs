@@ -1,0 +1,16 @@
+using Base;
+
+namespace Roadhold.Game.Tests.Support;
+
+/// <summary>Puts the game's static registries back to a fresh boot's state.</summary>
+public static class Statics
+{
+    public static void Reset()
+    {
+        B_CES_CentralEventSystem.CentralEventSystemStrapping();
+        B_GM_GameManager.instance = null;
+        B_CR_CoroutineRunner.instance = null;
+        ScoreSystem.instance = null;
+        ComboSystem.instance = null;
+    }
+}
