@@ -201,6 +201,9 @@ public sealed partial class Scene
         return false;
     }
 
+    /// <summary>Records a failure that nothing else handles (a failed asynchronous step), so the frame goes on.</summary>
+    public void ReportUnhandledFailure(Exception e, string where) => ReportFailure(e, where);
+
     internal void ReportFailure(Exception e, string where)
     {
         _failures.Add(e);

@@ -1,0 +1,165 @@
+using System.Globalization;
+using Roadhold.Engine.Content;
+using Roadhold.Engine.Scenes;
+
+namespace Base;
+
+/// <summary>
+/// The game's progression through levels: the tutorial levels in name order, then the main
+/// levels in name order, then random main levels. One level instance lives under "LevelHolder";
+/// the main save remembers which one and the completion flags.
+/// </summary>
+public sealed class B_LC_LevelManager : B_M_ManagerBase
+{
+    public static B_LC_LevelManager? instance;
+
+    /// <summary>The first child of the level holder after the last load.</summary>
+    public static Transform? ObjectSpawnParent;
+
+    public List<Template> MainLevels = [];
+    public List<Template> TutorialLevels = [];
+    public SceneObject? CurrentLevel;
+    public int CurrentLevelIndex;
+    public int PreviewLevelIndex;
+    private Template? currentLevel;
+
+    /// <summary>Called after a level is stored, with a level number; nothing subscribes by default.</summary>
+    public Action<int>? OnLevelChangedAction;
+
+    public Transform? LevelHolder { get; set; }
+
+    /// <summary>The template of the current level.</summary>
+    public Template? CurrentTemplate => currentLevel;
+
+    private static int tutorialPlayed => SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.TutorialPlayed);
+
+    public override Task ManagerStrapping()
+    {
+        if (instance != null && instance != this && instance.Exists)
+        {
+            Scene.Destroy(Owner);
+        }
+        else
+        {
+            instance = this;
+        }
+        LevelHolder = Scene.Find("LevelHolder")?.Transform;
+        if (LevelHolder == null) Log.Error("The scene has no object named LevelHolder; levels cannot be created.");
+        var content = ContentLibrary.Of(Scene);
+        MainLevels = SortByName(content.ListTemplates(B_Database_String.Path_Res_MainLevels));
+        TutorialLevels = SortByName(content.ListTemplates(B_Database_String.Path_Res_TutorialLevels));
+        PreviewLevelIndex = SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel);
+        B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(SaveOnNextLevel, true);
+        return Task.CompletedTask;
+    }
+
+    // Culture-aware text order (Level10 before Level2), stable for equal names.
+    private static List<Template> SortByName(IReadOnlyList<Template> templates)
+        => [.. templates.OrderBy(t => t.Name, StringComparer.Create(CultureInfo.CurrentCulture, ignoreCase: false))];
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        ObjectSpawnParent = null;
+    }
+
+    public void LoadInLevel(int levelNumber)
+    {
+        List<Template> list;
+        switch (tutorialPlayed)
+        {
+            case 1: list = MainLevels; break;
+            case 0: list = TutorialLevels; break;
+            default: return;
+        }
+        if (levelNumber >= list.Count) levelNumber = 0;
+        InitateNewLevel(list[levelNumber]);
+    }
+
+    public void LoadInNextLevel()
+    {
+        switch (SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.GameFinished))
+        {
+            case 1: InitateNewLevel(RandomSelectedLevel()); break;
+            case 0:
+                var next = LevelToLoad();
+                if (next != null) InitateNewLevel(next);
+                break;
+        }
+    }
+
+    public void ReloadCurrentLevel()
+    {
+        if (currentLevel != null) InitateNewLevel(currentLevel);
+    }
+
+    public void InitateNewLevel(Template levelToInit)
+    {
+        B_CES_CentralEventSystem.OnBeforeLevelLoaded.InvokeEvent();
+        if (CurrentLevel != null)
+        {
+            // The old instance stays until the end of the frame; its preparator's disable then clears per-level subscribers.
+            Scene.Destroy(CurrentLevel);
+            CurrentLevel = null;
+            currentLevel = null;
+        }
+        CurrentLevel = levelToInit.Instantiate(Scene, LevelHolder);
+        currentLevel = levelToInit;
+        switch (tutorialPlayed)
+        {
+            case 1:
+                CurrentLevelIndex = MainLevels.IndexOf(levelToInit);
+                SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, CurrentLevelIndex);
+                OnLevelChangedAction?.Invoke(PreviewLevelIndex);
+                break;
+            case 0:
+                CurrentLevelIndex = TutorialLevels.IndexOf(levelToInit);
+                SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, CurrentLevelIndex);
+                SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, CurrentLevelIndex);
+                OnLevelChangedAction?.Invoke(CurrentLevelIndex);
+                break;
+        }
+        B_CES_CentralEventSystem.OnAfterLevelLoaded.InvokeEvent();
+        SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, CurrentLevelIndex);
+        ObjectSpawnParent = LevelHolder != null && LevelHolder.ChildCount > 0 ? LevelHolder.GetChild(0) : null;
+    }
+
+    public Template? LevelToLoad()
+    {
+        switch (tutorialPlayed)
+        {
+            case 1:
+                if (CurrentLevelIndex + 1 < MainLevels.Count) return MainLevels[CurrentLevelIndex + 1];
+                SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.GameFinished, 1);
+                return RandomSelectedLevel();
+            case 0:
+                if (CurrentLevelIndex + 1 < TutorialLevels.Count) return TutorialLevels[CurrentLevelIndex + 1];
+                CurrentLevelIndex = 0;
+                SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.TutorialPlayed, 1);
+                return MainLevels[0];
+            default:
+                return null;
+        }
+    }
+
+    public Template RandomSelectedLevel()
+    {
+        if (MainLevels.Count < 2) return MainLevels[0];
+        Template drawn;
+        do
+        {
+            drawn = MainLevels[Scene.Random.Range(0, MainLevels.Count)];
+        }
+        while (drawn == currentLevel);
+        return drawn;
+    }
+
+    public void SaveOnNextLevel() => SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, PreviewLevelIndex + 1);
+
+    public void CheckLevels()
+    {
+        foreach (var l in MainLevels) Log.Write(l.Name);
+        Log.Write("//----------//");
+        foreach (var l in TutorialLevels) Log.Write(l.Name);
+    }
+}
