@@ -84,6 +84,8 @@ public static class CommandLine
 
         if (headless && screenshot != null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless.");
+        if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot: '{screenshot}' must be a .png file.");
         if (dataDir != null && File.Exists(dataDir))
             throw new CommandLineException($"--data-dir: '{dataDir}' is a file, not a folder.");
         if (scene != null) CheckSceneName(scene);

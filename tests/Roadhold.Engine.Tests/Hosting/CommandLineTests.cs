@@ -67,6 +67,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed x", "--seed: 'x' is not a whole number")]
     [InlineData("--headless --screenshot s.png --frames 3", "cannot be used with --headless")]
     [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--screenshot shot.jpg", "'shot.jpg' must be a .png file")]
     [InlineData("--safe-area 88", "'88' is not TOP,BOTTOM")]
     [InlineData("--safe-area 88,-1", "is not TOP,BOTTOM")]
     [InlineData("--safe-area a,b", "is not TOP,BOTTOM")]
