@@ -35,12 +35,37 @@ internal static class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
             | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(WindowWidth, WindowHeight, "Roadhold");
-        if (!IsWindowReady())
+        // Raylib answers F12 by itself as well, writing screenshotNNN.png (Ctrl+F12: a GIF) into
+        // the working directory of the moment the window opened. The window is opened from a
+        // scratch folder, so those copies land there and are deleted; ours go to the data folder.
+        string scratch = Directory.CreateTempSubdirectory("roadhold-raylib-").FullName;
+        string workingDirectory = Environment.CurrentDirectory;
+        try
         {
-            stderr.WriteLine("Roadhold: no window could be opened (is there a display? --headless runs without one).");
-            return CommandLine.RunFailed;
+            Environment.CurrentDirectory = scratch;
+            try
+            {
+                InitWindow(WindowWidth, WindowHeight, "Roadhold");
+            }
+            finally
+            {
+                Environment.CurrentDirectory = workingDirectory;
+            }
+            if (!IsWindowReady())
+            {
+                stderr.WriteLine("Roadhold: no window could be opened (is there a display? --headless runs without one).");
+                return CommandLine.RunFailed;
+            }
+            return RunWindow(scene, options, scratch, stderr, stop);
         }
+        finally
+        {
+            DeleteScratch(scratch);
+        }
+    }
+
+    private static int RunWindow(Scene scene, HostOptions options, string scratch, TextWriter stderr, CancellationToken stop)
+    {
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
         // Vsync paces real displays; this caps the rate where there is none (Xvfb) or it is off.
@@ -49,13 +74,25 @@ internal static class DesktopHost
         int exit;
         using (var renderer = new BoxSceneRenderer())
         {
-            exit = Loop(scene, options, renderer, stderr, stop);
+            exit = Loop(scene, options, renderer, scratch, stderr, stop);
         }
         CloseWindow();
         return exit;
     }
 
-    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, TextWriter stderr, CancellationToken stop)
+    private static void DeleteScratch(string scratch)
+    {
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
     {
         var input = new DeviceInput(scene.Input);
         var script = options.Input != null ? new InputScriptPlayer(options.Input, scene.Input) : null;
@@ -113,6 +150,10 @@ internal static class DesktopHost
                 captured = true;
             }
             EndDrawing();
+            if (f12)
+            {
+                foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);
+            }
             if (last) break;
         }
 
