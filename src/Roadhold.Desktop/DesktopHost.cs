@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Hosting;
-using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
 using static Raylib_cs.Raylib;
@@ -95,7 +94,7 @@ internal static class DesktopHost
     private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
     {
         var input = new DeviceInput(scene.Input);
-        var script = options.Input != null ? new InputScriptPlayer(options.Input, scene.Input) : null;
+        var script = HostRun.CreateScriptPlayer(options, scene);
         long? limit = options.FrameLimit;
         var times = new FrameTimeRecorder((int)Math.Clamp(limit ?? 1 << 18, 1, 1 << 20));
         string screenshots = Path.Combine(scene.Data!.Path, "Screenshots");

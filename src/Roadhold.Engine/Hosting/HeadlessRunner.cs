@@ -1,5 +1,3 @@
-using Roadhold.Engine.Input;
-
 namespace Roadhold.Engine.Hosting;
 
 /// <summary>
@@ -23,7 +21,7 @@ public static class HeadlessRunner
         });
         HostRun.AttachConsole(host.Scene.Log, stdout, stderr);
         if (HostRun.LoadScene(loader, host.Scene, options, stderr) is int failed) return failed;
-        if (options.Input != null) host.Script = new InputScriptPlayer(options.Input, host.Scene.Input);
+        host.Script = HostRun.CreateScriptPlayer(options, host.Scene);
 
         long frames = options.FrameLimit ?? long.MaxValue;
         var times = new FrameTimeRecorder((int)Math.Clamp(frames, 1, 1 << 20));

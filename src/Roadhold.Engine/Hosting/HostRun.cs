@@ -1,4 +1,6 @@
+using System.Numerics;
 using Roadhold.Engine.Diagnostics;
+using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Hosting;
@@ -40,6 +42,26 @@ public static class HostRun
             stderr.WriteLine($"Roadhold: the scene '{options.SceneName}' could not be loaded: {e.Message}");
             return CommandLine.RunFailed;
         }
+    }
+
+    /// <summary>
+    /// The player of the options' input script (null without one), whose clicks find their
+    /// controls through the scene's <see cref="IControlLocator"/> system, looked up at each click
+    /// because the UI may be built after the scene loads.
+    /// </summary>
+    public static InputScriptPlayer? CreateScriptPlayer(HostOptions options, Scene scene)
+    {
+        if (options.Input == null) return null;
+        return new InputScriptPlayer(options.Input, scene.Input) { FindControlCentre = key => FindControl(scene, key) };
+    }
+
+    private static Vector2? FindControl(Scene scene, string key)
+    {
+        foreach (var system in scene.Systems)
+        {
+            if (system is IControlLocator locator) return locator.FindControlCentre(key);
+        }
+        return null;
     }
 
     /// <summary>

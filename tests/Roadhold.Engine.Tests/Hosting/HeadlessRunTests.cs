@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
@@ -116,18 +117,41 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Misbehaving failed: InvalidOperationException: no level loaded", problems[1], StringComparison.Ordinal);
     }
 
+    private sealed class Buttons : SceneSystem, IControlLocator
+    {
+        public Vector2? FindControlCentre(string key) => key == "PlayButton" ? new Vector2(270, 800) : null;
+    }
+
+    private sealed class PointerWatch : Component
+    {
+        public readonly List<string> Seen = [];
+
+        protected internal override void OnFrame()
+        {
+            foreach (var (id, at) in Scene.Input.Pointers.Down) Seen.Add($"{Clock.FrameCount}:{id}@{at.X},{at.Y}");
+        }
+    }
+
     [Fact]
-    public void A_script_run_ends_at_its_last_frame_and_clicks_on_missing_controls_are_reported()
+    public void A_script_run_ends_at_its_last_frame_clicks_find_their_controls_and_missing_ones_are_reported()
     {
         var script = Path.Combine(_dir, "in.txt");
-        File.WriteAllText(script, "2 down 0 270 480\n20 up 0\n25 click PlayButton\n");
+        File.WriteAllText(script, "2 down 0 10 20\n3 up 0\n25 click PlayButton\n30 click Nowhere\n");
+        PointerWatch? watch = null;
+        var loader = new Loader(scene =>
+        {
+            scene.GetSystem<Buttons>();
+            watch = scene.CreateObject("Watch").AddComponent<PointerWatch>();
+        });
 
-        Assert.Equal(0, Run(new BuiltInScenes(), "--headless", "--input", script));
+        Assert.Equal(0, Run(loader, "--headless", "--input", script, "--scene", "Test"));
 
+        Assert.Equal(["2:1000@10,20", "25:1999@270,800"], watch!.Seen);
         var r = Report();
-        Assert.Equal(25, (long)r["frames"]!);
-        Assert.Contains("PlayButton", (string)r["inputProblems"]![0]!, StringComparison.Ordinal);
-        Assert.Contains("PlayButton", _stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(30, (long)r["frames"]!);
+        var problem = (string)r["inputProblems"]!.AsArray().Single()!;
+        Assert.Contains("line 4: no UI control with the key 'Nowhere'", problem, StringComparison.Ordinal);
+        Assert.Contains("Nowhere", _stderr.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
