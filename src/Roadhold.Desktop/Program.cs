@@ -1,6 +1,29 @@
+using Roadhold.Engine.Hosting;
+
 namespace Roadhold.Desktop;
 
+/// <summary>The executable: <c>Roadhold [options]</c>; <c>--help</c> lists them.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    public static int Main(string[] args)
+    {
+        if (CommandLine.TryParse(args, Console.Out, Console.Error, out var options) is int exit) return exit;
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // The first Ctrl+C quits cleanly (quitting handlers, report); a second one ends the process.
+            if (stop.IsCancellationRequested) return;
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        var loader = CreateSceneLoader();
+        return options.Headless
+            ? HeadlessRunner.Run(options, loader, Console.Out, Console.Error, stop.Token)
+            : DesktopHost.Run(options, loader, stop.Token);
+    }
+
+    /// <summary>Where scenes come from; the content library's scenes of content/Scenes/ take over here.</summary>
+    internal static ISceneLoader CreateSceneLoader() => new BuiltInScenes();
 }

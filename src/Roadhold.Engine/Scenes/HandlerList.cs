@@ -2,8 +2,9 @@ namespace Roadhold.Engine.Scenes;
 
 /// <summary>
 /// An ordered list of components that tolerates removal and addition while it is being walked:
-/// removal leaves a hole that is compacted after the walk, and additions go to the end and are
-/// not reached by a walk that started before them.
+/// removal leaves a hole, and additions go to the end and are not reached by a walk that started
+/// before them. Holes are compacted after a walk, or outside walks once they are half the slots,
+/// so that removing many components at once (a level unloaded) costs linear time, not quadratic.
 /// </summary>
 internal sealed class HandlerList(HandlerKind kind)
 {
@@ -12,7 +13,8 @@ internal sealed class HandlerList(HandlerKind kind)
     private int _holes;
     private int _walking;
 
-    public int Count => _count;
+    /// <summary>Components in the list (holes not counted).</summary>
+    public int Count => _count - _holes;
 
     public void Add(Component c)
     {
@@ -31,7 +33,7 @@ internal sealed class HandlerList(HandlerKind kind)
         _items[slot] = null;
         c.HandlerSlots[k] = -1;
         _holes++;
-        if (_walking == 0) Compact();
+        if (_walking == 0 && _holes * 2 >= _count) Compact();
     }
 
     /// <summary>Starts a walk; returns the number of slots the walk covers.</summary>

@@ -66,6 +66,9 @@ public sealed partial class Scene
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The scene's systems in the order in which they joined (the order their stages run in).</summary>
+    public IReadOnlyList<SceneSystem> Systems => _systems;
+
     internal int NextInstanceId() => ++_nextId;
 
     /// <summary>Creates an empty active object, as the last child of <paramref name="parent"/> or as a root.</summary>

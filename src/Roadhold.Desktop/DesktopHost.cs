@@ -1,0 +1,182 @@
+using Raylib_cs;
+using Roadhold.Desktop.Rendering;
+using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Scenes;
+using Roadhold.Engine.Timing;
+using static Raylib_cs.Raylib;
+
+namespace Roadhold.Desktop;
+
+/// <summary>
+/// The windowed run: a resizable portrait window, the scene's frames at the display's rate (60
+/// at most), device and scripted input, focus as "application paused", F11 full screen, F12
+/// screenshots, and on closing the quitting handlers, the report and the <c>--screenshot</c>.
+/// </summary>
+internal static class DesktopHost
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+
+    public static int Run(HostOptions options, ISceneLoader loader, CancellationToken stop)
+    {
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+        var scene = new Scene(new SceneSetup
+        {
+            DataFolder = options.ResolveDataFolder(),
+            Seed = options.Seed,
+            Screen = options.CreateScreen(),
+        });
+        HostRun.AttachConsole(scene.Log, stdout, stderr);
+        // Loaded before the window opens: a scene that fails shows no window, and loading draws nothing.
+        if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
+            | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        // Raylib answers F12 by itself as well, writing screenshotNNN.png (Ctrl+F12: a GIF) into
+        // the working directory of the moment the window opened. The window is opened from a
+        // scratch folder, so those copies land there and are deleted; ours go to the data folder.
+        string scratch = Directory.CreateTempSubdirectory("roadhold-raylib-").FullName;
+        string workingDirectory = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = scratch;
+            try
+            {
+                InitWindow(WindowWidth, WindowHeight, "Roadhold");
+            }
+            finally
+            {
+                Environment.CurrentDirectory = workingDirectory;
+            }
+            if (!IsWindowReady())
+            {
+                stderr.WriteLine("Roadhold: no window could be opened (is there a display? --headless runs without one).");
+                return CommandLine.RunFailed;
+            }
+            return RunWindow(scene, options, scratch, stderr, stop);
+        }
+        finally
+        {
+            DeleteScratch(scratch);
+        }
+    }
+
+    private static int RunWindow(Scene scene, HostOptions options, string scratch, TextWriter stderr, CancellationToken stop)
+    {
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
+        // Vsync paces real displays; this caps the rate where there is none (Xvfb) or it is off.
+        SetTargetFPS(60);
+
+        int exit;
+        using (var renderer = new BoxSceneRenderer())
+        {
+            exit = Loop(scene, options, renderer, scratch, stderr, stop);
+        }
+        CloseWindow();
+        return exit;
+    }
+
+    private static void DeleteScratch(string scratch)
+    {
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
+    {
+        var input = new DeviceInput(scene.Input);
+        var script = HostRun.CreateScriptPlayer(options, scene);
+        long? limit = options.FrameLimit;
+        var times = new FrameTimeRecorder((int)Math.Clamp(limit ?? 1 << 18, 1, 1 << 20));
+        string screenshots = Path.Combine(scene.Data!.Path, "Screenshots");
+        bool active = true, captured = false;
+        string? captureProblem = null;
+        long frame = 0;
+
+        while (!WindowShouldClose() && !stop.IsCancellationRequested)
+        {
+            bool nowActive = IsWindowFocused() && !IsWindowMinimized();
+            if (nowActive != active)
+            {
+                active = nowActive;
+                if (active)
+                {
+                    scene.NotifyResumed();
+                }
+                else
+                {
+                    input.ReleaseAll();
+                    scene.NotifyPaused();
+                }
+            }
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            bool f12 = IsKeyPressed(KeyboardKey.F12);
+
+            frame++;
+            if (active) input.Read();
+            script?.Apply(frame);
+            scene.Screen.Width = GetScreenWidth();
+            scene.Screen.Height = GetScreenHeight();
+            // A frame after a stall (a dragged window, a debugger) must not jump the game ahead.
+            float dt = Math.Clamp(GetFrameTime(), 0f, GameClock.MaxFrameTime);
+
+            times.Begin();
+            scene.RunFrame(dt);
+            BeginDrawing();
+            renderer.DrawFrame(scene, scene.Screen.Width, scene.Screen.Height);
+            Rlgl.DrawRenderBatchActive();
+            times.End();
+
+            bool last = frame >= limit;
+            if (f12)
+            {
+                var path = ScreenCapture.TimestampedPath(screenshots);
+                var problem = ScreenCapture.Save(path);
+                scene.Log.Write(problem == null ? $"Screenshot: {path}" : $"Screenshot not written ({problem}): {path}");
+            }
+            if (last && options.ScreenshotFile != null)
+            {
+                captureProblem = ScreenCapture.Save(options.ScreenshotFile);
+                captured = true;
+            }
+            EndDrawing();
+            if (f12)
+            {
+                foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);
+            }
+            if (last) break;
+        }
+
+        if (options.ScreenshotFile != null && !captured)
+        {
+            // Closed before the frame limit: the last frame was already shown, so draw its state once more to capture it.
+            BeginDrawing();
+            renderer.DrawFrame(scene, GetScreenWidth(), GetScreenHeight());
+            captureProblem = ScreenCapture.Save(options.ScreenshotFile);
+            EndDrawing();
+        }
+
+        int exit = HostRun.Quit(scene, options, times, script?.Problems, stderr);
+        if (captureProblem != null)
+        {
+            stderr.WriteLine($"Roadhold: --screenshot: '{options.ScreenshotFile}' could not be written: {captureProblem}");
+            exit = CommandLine.RunFailed;
+        }
+        return exit;
+    }
+
+    /// <summary>
+    /// F11: a borderless window over the whole monitor and back. Unlike an exclusive full-screen
+    /// mode it does not switch a landscape monitor to the window's portrait resolution.
+    /// </summary>
+    private static void ToggleFullScreen() => ToggleBorderlessWindowed();
+}

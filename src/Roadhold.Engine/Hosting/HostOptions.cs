@@ -1,0 +1,70 @@
+using Roadhold.Engine.Input;
+using Roadhold.Engine.Platform;
+
+namespace Roadhold.Engine.Hosting;
+
+/// <summary>What the command line asked for; made by <see cref="CommandLine.Parse"/>, already checked.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The scene run when <c>--scene</c> is not given.</summary>
+    public const string DefaultScene = "Boot";
+
+    /// <summary>The seed of headless runs without <c>--seed</c>, so that they repeat.</summary>
+    public const int DefaultHeadlessSeed = 12345;
+
+    /// <summary><c>--data-dir</c>, or null for the user's per-OS data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary><c>--headless</c>: no window, fixed 1/60 s frames as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary><c>--frames N</c>: quit after N frames; null runs until the window closes (or the script ends, headless).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary><c>--input FILE</c> as given.</summary>
+    public string? InputFile { get; init; }
+
+    /// <summary>The parsed <c>--input</c> script, or null.</summary>
+    public InputScript? Input { get; init; }
+
+    /// <summary><c>--screenshot FILE</c>: the last frame as PNG on quitting (window mode).</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary><c>--report FILE</c>: the JSON summary written on quitting.</summary>
+    public string? ReportFile { get; init; }
+
+    /// <summary><c>--scene NAME</c>: a scene of content/Scenes/.</summary>
+    public string SceneName { get; init; } = DefaultScene;
+
+    /// <summary><c>--safe-area TOP,BOTTOM</c>: pixels of a simulated notch.</summary>
+    public int SafeTop { get; init; }
+
+    /// <summary><c>--safe-area TOP,BOTTOM</c>: pixels of a simulated home bar.</summary>
+    public int SafeBottom { get; init; }
+
+    /// <summary><c>--seed N</c>, or null (headless runs then use <see cref="DefaultHeadlessSeed"/>, windows a time-based seed).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary><c>--help</c>.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The data folder to use: <see cref="DataDir"/> or the user's default one.</summary>
+    public string ResolveDataFolder() => Path.GetFullPath(DataDir ?? DataFolder.DefaultPath());
+
+    /// <summary>A screen of the default portrait size with the asked-for safe area.</summary>
+    public ScreenInfo CreateScreen() => new() { SafeTop = SafeTop, SafeBottom = SafeBottom };
+
+    /// <summary>
+    /// The number of frames a run lasts: <see cref="Frames"/>, else (headless) up to the input
+    /// script's last frame; null when the run ends only when asked to.
+    /// </summary>
+    public long? FrameLimit
+    {
+        get
+        {
+            if (Frames is int n) return n;
+            if (Headless && Input is { Actions.Count: > 0 } script) return script.Actions[^1].Frame;
+            return null;
+        }
+    }
+}

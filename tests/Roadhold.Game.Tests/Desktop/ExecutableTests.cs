@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Roadhold.Game.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Roadhold.Game.Tests.Desktop;
+
+/// <summary>The executable as a player or a script starts it: a real window, the command line, headless runs.</summary>
+public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string InDir(string name) => Path.Combine(_dir, name);
+
+    private static JsonObject ReadReport(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+
+    [Fact]
+    public void A_window_opens_runs_30_frames_and_its_screenshot_shows_a_scene()
+    {
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !ci)
+        {
+            output.WriteLine("No DISPLAY and not under CI: the window test did not run (.ci/run provides Xvfb).");
+            return;
+        }
+
+        var run = GameProcess.Run(_dir, "--frames", "30", "--screenshot", "s.png", "--report", "r.json", "--data-dir", InDir("data"));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = PngImage.Load(InDir("s.png"));
+        Assert.True(png.Width >= 270 && png.Height > png.Width, $"a portrait picture, not {png.Width} x {png.Height}");
+        // Sky, ground, grid and several shaded box faces: a blank or one-colour frame fails.
+        Assert.True(png.DistinctColours() >= 8, $"only {png.DistinctColours()} colours in the screenshot");
+        Assert.NotEqual(png.Rgb(png.Width / 2, 10), png.Rgb(png.Width / 2, png.Height - 10));
+        var report = ReadReport(InDir("r.json"));
+        Assert.Equal(30, (long)report["frames"]!);
+        Assert.Equal("window", (string)report["mode"]!);
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_with_code_2_and_the_usage_on_stderr()
+    {
+        var run = GameProcess.Run(_dir, "--warp-speed");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option '--warp-speed'", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("usage: Roadhold", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_of_120_frames_reports_120_frames()
+    {
+        var run = GameProcess.Run(_dir, "--headless", "--frames", "120", "--report", "r.json", "--data-dir", InDir("data"));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var report = ReadReport(InDir("r.json"));
+        Assert.Equal(120, (long)report["frames"]!);
+        Assert.Equal("headless", (string)report["mode"]!);
+        Assert.True(report["frameTimeMs"]!.AsObject().ContainsKey("p99"));
+    }
+}
