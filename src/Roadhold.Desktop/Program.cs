@@ -1,3 +1,5 @@
+using Roadhold.Engine.Content;
+using Roadhold.Game;
 using Roadhold.Engine.Hosting;
 
 namespace Roadhold.Desktop;
@@ -24,6 +26,11 @@ public static class Program
             : DesktopHost.Run(options, loader, stop.Token);
     }
 
-    /// <summary>Where scenes come from; the content library's scenes of content/Scenes/ take over here.</summary>
-    internal static ISceneLoader CreateSceneLoader() => new BuiltInScenes();
+    /// <summary>Where scenes come from: the scene files of content/Scenes/, with the engine's and the game's component types.</summary>
+    internal static ISceneLoader CreateSceneLoader()
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(GameAssembly.Reference);
+        return new ContentSceneLoader(registry);
+    }
 }

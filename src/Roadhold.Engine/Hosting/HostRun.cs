@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadhold.Engine.Content;
 using Roadhold.Engine.Diagnostics;
 using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
@@ -21,7 +22,7 @@ public static class HostRun
     /// <summary>
     /// Loads the scene the options name. Returns null when it loaded; otherwise writes why to
     /// <paramref name="stderr"/> and returns the exit code: 2 for a name no scene has (a command-line
-    /// fault, with the usage), 1 for a scene that exists but would not load.
+    /// fault, with the usage) or for a content file that is bad, 1 for a scene that failed otherwise.
     /// </summary>
     public static int? LoadScene(ISceneLoader loader, Scene scene, HostOptions options, TextWriter stderr)
     {
@@ -35,6 +36,12 @@ public static class HostRun
             stderr.WriteLine($"Roadhold: --scene: {e.Message}");
             stderr.WriteLine();
             stderr.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+        catch (ContentException e)
+        {
+            // Bad outside input: say which file, where in it and what is wrong; nothing of it was loaded.
+            stderr.WriteLine($"Roadhold: the scene '{options.SceneName}' could not be loaded: {e.Message}");
             return CommandLine.UsageError;
         }
         catch (Exception e)

@@ -4,7 +4,7 @@ namespace Roadhold.Engine.Hosting;
 
 /// <summary>
 /// How a host fills its scene with the scene named on the command line. The content library
-/// answers it from content/Scenes/; <see cref="BuiltInScenes"/> stands in until it does.
+/// answers it from content/Scenes/ (<see cref="Content.ContentSceneLoader"/>).
 /// </summary>
 public interface ISceneLoader
 {

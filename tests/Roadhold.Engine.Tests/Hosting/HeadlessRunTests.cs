@@ -1,3 +1,4 @@
+using Roadhold.Engine.Content;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Roadhold.Engine.Hosting;
@@ -56,7 +57,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void The_boot_scene_runs_the_asked_frames_and_the_report_gives_frames_and_frame_times()
     {
-        Assert.Equal(0, Run(new BuiltInScenes(), "--headless", "--frames", "120"));
+        Assert.Equal(0, Run(BoxScenes(), "--headless", "--frames", "120"));
 
         var r = Report();
         Assert.Equal(120, (long)r["frames"]!);
@@ -157,7 +158,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_a_command_line_fault_and_a_scene_that_fails_to_load_is_a_run_failure()
     {
-        Assert.Equal(2, Run(new BuiltInScenes(), "--headless", "--frames", "3", "--scene", "Nowhere"));
+        Assert.Equal(2, Run(BoxScenes(), "--headless", "--frames", "3", "--scene", "Nowhere"));
         Assert.Contains("there is no scene 'Nowhere' (scenes: Boot, Boxes)", _stderr.ToString(), StringComparison.Ordinal);
         Assert.Contains("usage: Roadhold", _stderr.ToString(), StringComparison.Ordinal);
 
@@ -165,5 +166,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, Run(broken, "--headless", "--frames", "3", "--scene", "Test"));
         Assert.Contains("'Test' could not be loaded: Scenes/Test.json", _stderr.ToString(), StringComparison.Ordinal);
         Assert.False(File.Exists(ReportPath));
+    }
+
+    [Fact]
+    public void A_malformed_scene_file_is_a_clear_error_with_exit_code_two()
+    {
+        var loader = BoxScenes(("Bad", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"Lamp\" } ] } ] }"));
+        Assert.Equal(2, Run(loader, "--headless", "--frames", "3", "--scene", "Bad"));
+        Assert.Contains("Scenes/Bad.json: $.objects[0].components[0].type: unknown component type 'Lamp'", _stderr.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(ReportPath));
+    }
+
+    // A content folder with the two box scenes (and any extra scene files), loaded as the hosts load content.
+    private static ContentSceneLoader BoxScenes(params (string Name, string Json)[] extra)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "roadhold-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        const string boxes = """{ "objects": [ { "name": "Ground", "components": [ { "type": "BoxRenderer", "fields": { "Size": [10, 1, 10] } } ] } ] }""";
+        File.WriteAllText(Path.Combine(root, "Scenes", "Boot.json"), boxes);
+        File.WriteAllText(Path.Combine(root, "Scenes", "Boxes.json"), boxes);
+        foreach (var (name, json) in extra) File.WriteAllText(Path.Combine(root, "Scenes", name + ".json"), json);
+        return new ContentSceneLoader(new ComponentRegistry(), root);
     }
 }
