@@ -75,7 +75,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = SafeNormalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -108,7 +108,7 @@ public sealed class Transform
         get { Refresh(); return _worldRotation; }
         set
         {
-            var q = Quaternion.Normalize(value);
+            var q = SafeNormalize(value);
             _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             MarkDirty();
         }
@@ -212,6 +212,13 @@ public sealed class Transform
             Position = worldPos;
         }
         Owner.OnParentChanged();
+    }
+
+    // The all-zero quaternion ("no rotation given") and non-finite values mean the identity, not NaN.
+    private static Quaternion SafeNormalize(Quaternion q)
+    {
+        float l = q.LengthSquared();
+        return l > 1e-12f && float.IsFinite(l) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

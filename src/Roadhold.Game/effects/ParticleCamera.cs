@@ -1,0 +1,29 @@
+using Roadhold.Engine.Effects;
+using Roadhold.Engine.Scenes;
+
+namespace Base;
+
+/// <summary>A group of particle systems that play together when <see cref="ParticlePlay"/> is raised (the win celebration).</summary>
+public sealed class ParticleCamera : Component
+{
+    /// <summary>Plays the group of every enabled component; raising it with none does nothing.</summary>
+    public static Action? ParticlePlay;
+
+    private ParticleEmitter[] _particleSystems = [];
+
+    protected override void OnCreated()
+    {
+        var found = new List<ParticleEmitter>();
+        Owner.GetComponentsInChildren(found);
+        _particleSystems = [.. found];
+    }
+
+    protected override void OnEnabled() => ParticlePlay += PlayParticle;
+
+    protected override void OnDisabled() => ParticlePlay -= PlayParticle;
+
+    public void PlayParticle()
+    {
+        foreach (var p in _particleSystems) p.Play();
+    }
+}
