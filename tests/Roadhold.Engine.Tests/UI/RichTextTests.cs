@@ -48,7 +48,7 @@ public class RichTextTests
         var lines = block.Pieces.Select(p => (p.Line, p.Text)).ToList();
         Assert.Equal([(0, "aaaa bbbb"), (1, "ccccccccc"), (2, "ccc")], lines);
         Assert.Equal(3, block.LineCount);
-        Assert.Equal(49.5f, block.LineWidths[0], 3); // trailing space left out
+        Assert.Equal(47f, block.LineWidths[0], 3); // 8 letters and one space; the trailing space is left out
         Assert.Equal(36f, block.Height, 3);
 
         block.Build("one\ntwo\n", [new StyledSpan(0, 8, Base)], Base, 0f, 1f, ApproximateFontMetrics.Instance);
