@@ -284,7 +284,8 @@ public sealed class ParticleEmitter : Component
             p.Lifetime = MathF.Max(0.01f, Range(Lifetime));
             p.StartSize = MathF.Max(0f, Range(StartSize));
             p.StartColour = Rgba.Lerp(StartColour, StartColourAlt, Next());
-            p.Angle = Next() * 360f;
+            // Upright unless they spin: emoji bubbles must not lie on their side.
+            p.Angle = Spin != 0f ? Next() * 360f : 0f;
             p.Spin = (Next() * 2f - 1f) * Spin;
             Refresh(ref p);
             EmittedCount++;

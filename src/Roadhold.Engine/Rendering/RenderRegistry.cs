@@ -8,4 +8,7 @@ public sealed class RenderRegistry : SceneSystem
     public List<ShapeRenderer> Shapes { get; } = [];
     public List<BoxRenderer> Boxes { get; } = [];
     public List<GeneratedMesh> Meshes { get; } = [];
+
+    /// <summary>The scene's light and air, or null for the renderer's defaults.</summary>
+    public Atmosphere? Atmosphere { get; set; }
 }
