@@ -48,7 +48,7 @@ internal sealed class FontSet : IDisposable
             drawSize = pixelSize;
             return Raylib.GetFontDefault();
         }
-        int size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
+        int size = Math.Clamp((int)float.Round(pixelSize / 2f) * 2, 8, 256);
         var table = bold ? _bold : _regular;
         if (!table.TryGetValue(size, out var font))
         {

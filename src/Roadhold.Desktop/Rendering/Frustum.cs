@@ -15,10 +15,10 @@ internal struct Frustum
         _forward = view.Forward;
         _up = view.Up;
         _right = Vector3.Cross(_up, _forward);
-        _tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        _tanY = float.Tan(view.FieldOfView * float.Pi / 360f);
         _tanX = _tanY * aspect;
-        _secX = MathF.Sqrt(1f + _tanX * _tanX);
-        _secY = MathF.Sqrt(1f + _tanY * _tanY);
+        _secX = float.Sqrt(1f + _tanX * _tanX);
+        _secY = float.Sqrt(1f + _tanY * _tanY);
         _far = view.Far;
     }
 
@@ -28,9 +28,9 @@ internal struct Frustum
         var v = centre - _position;
         float z = Vector3.Dot(v, _forward);
         if (z < -radius || z > _far + radius) return false;
-        float x = MathF.Abs(Vector3.Dot(v, _right));
+        float x = float.Abs(Vector3.Dot(v, _right));
         if (x - z * _tanX > radius * _secX) return false;
-        float y = MathF.Abs(Vector3.Dot(v, _up));
+        float y = float.Abs(Vector3.Dot(v, _up));
         return y - z * _tanY <= radius * _secY;
     }
 }

@@ -95,9 +95,9 @@ public sealed class LowPolyRenderer : ISceneRenderer
     private static void DrawSky(Atmosphere air, in CameraView view, int w, int h)
     {
         // The horizon line moves with the camera's pitch, so looking down shows less sky.
-        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
-        float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
-        float horizon = h * 0.5f * (1f + MathF.Tan(pitch) / MathF.Max(0.01f, tanHalf));
+        float pitch = float.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
+        float tanHalf = float.Tan(view.FieldOfView * float.Pi / 360f);
+        float horizon = h * 0.5f * (1f + float.Tan(pitch) / float.Max(0.01f, tanHalf));
         int y = (int)Math.Clamp(horizon, 0f, h);
         if (y > 0) Raylib.DrawRectangleGradientV(0, 0, w, y, UiPainter.ToColor(air.SkyTop), UiPainter.ToColor(air.SkyHorizon));
     }
@@ -182,7 +182,7 @@ public sealed class LowPolyRenderer : ISceneRenderer
         float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        return float.Sqrt(float.Max(x, float.Max(y, z)));
     }
 
     private static void DrawTrails(EffectsRunner effects)

@@ -27,7 +27,7 @@ internal sealed unsafe class SpriteArt : IDisposable
                 p.Shade(q =>
                 {
                     float r = Vector2.Distance(q, new Vector2(0.5f)) * 2f;
-                    float a = MathF.Max(0f, 1f - r);
+                    float a = float.Max(0f, 1f - r);
                     return a * a * (3f - 2f * a);
                 }, white);
                 return p;
@@ -81,7 +81,7 @@ internal sealed unsafe class SpriteArt : IDisposable
             p.Fill(SpritePainter.Capsule(new Vector2(0.67f, 0.32f), new Vector2(0.54f, 0.38f), 0.025f), dark);
             p.Fill(SpritePainter.Circle(new Vector2(0.41f, 0.45f), 0.035f), dark);
             p.Fill(SpritePainter.Circle(new Vector2(0.59f, 0.45f), 0.035f), dark);
-            p.Fill(SpritePainter.Arc(new Vector2(0.5f, 0.67f), 0.12f, MathF.PI * 1.2f, MathF.PI * 1.8f, 0.024f), dark);
+            p.Fill(SpritePainter.Arc(new Vector2(0.5f, 0.67f), 0.12f, float.Pi * 1.2f, float.Pi * 1.8f, 0.024f), dark);
         }
         else
         {
@@ -93,7 +93,7 @@ internal sealed unsafe class SpriteArt : IDisposable
             var shine = new Vector4(1f, 1f, 1f, 0.55f);
             p.Fill(SpritePainter.Capsule(new Vector2(0.33f, 0.4f), new Vector2(0.36f, 0.38f), 0.012f), shine);
             p.Fill(SpritePainter.Capsule(new Vector2(0.56f, 0.4f), new Vector2(0.59f, 0.38f), 0.012f), shine);
-            p.Fill(SpritePainter.Arc(new Vector2(0.5f, 0.5f), 0.14f, MathF.PI * 0.22f, MathF.PI * 0.78f, 0.024f), dark);
+            p.Fill(SpritePainter.Arc(new Vector2(0.5f, 0.5f), 0.14f, float.Pi * 0.22f, float.Pi * 0.78f, 0.024f), dark);
         }
         return p;
     }

@@ -73,7 +73,7 @@ internal sealed class SpritePainter
     public byte[] ToBytes()
     {
         var bytes = new byte[_pixels.Length];
-        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(MathF.Round(_pixels[i] * 255f), 0f, 255f);
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(float.Round(_pixels[i] * 255f), 0f, 255f);
         return bytes;
     }
 
@@ -85,7 +85,7 @@ internal sealed class SpritePainter
     public static Func<Vector2, bool> RoundedBox(Vector2 centre, Vector2 half, float r) => p =>
     {
         var q = Vector2.Abs(p - centre) - half + new Vector2(r);
-        float d = MathF.Min(MathF.Max(q.X, q.Y), 0f) + Vector2.Max(q, Vector2.Zero).Length() - r;
+        float d = float.Min(float.Max(q.X, q.Y), 0f) + Vector2.Max(q, Vector2.Zero).Length() - r;
         return d <= 0f;
     };
 
@@ -100,11 +100,11 @@ internal sealed class SpritePainter
     public static Func<Vector2, bool> Arc(Vector2 centre, float radius, float from, float to, float halfWidth) => p =>
     {
         var v = p - centre;
-        float angle = MathF.Atan2(v.Y, v.X);
-        if (angle < from) angle += MathF.Tau;
-        if (angle >= from && angle <= to) return MathF.Abs(v.Length() - radius) <= halfWidth;
-        var a = centre + new Vector2(MathF.Cos(from), MathF.Sin(from)) * radius;
-        var b = centre + new Vector2(MathF.Cos(to), MathF.Sin(to)) * radius;
+        float angle = float.Atan2(v.Y, v.X);
+        if (angle < from) angle += float.Tau;
+        if (angle >= from && angle <= to) return float.Abs(v.Length() - radius) <= halfWidth;
+        var a = centre + new Vector2(float.Cos(from), float.Sin(from)) * radius;
+        var b = centre + new Vector2(float.Cos(to), float.Sin(to)) * radius;
         return Vector2.Distance(p, a) <= halfWidth || Vector2.Distance(p, b) <= halfWidth;
     };
 
@@ -113,8 +113,8 @@ internal sealed class SpritePainter
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {
-            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
-            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i % 2 == 0 ? outer : inner);
+            float angle = -float.Pi / 2f + i * float.Pi / 5f;
+            points[i] = centre + new Vector2(float.Cos(angle), float.Sin(angle)) * (i % 2 == 0 ? outer : inner);
         }
         return p => InsidePolygon(p, points);
     }

@@ -88,7 +88,7 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         var b = c.Bounds;
         var half = b.Size * 0.5f;
-        float radius = Math.Clamp(c.Radius, 0f, MathF.Min(half.X, half.Y));
+        float radius = Math.Clamp(c.Radius, 0f, float.Min(half.X, half.Y));
         var box = new Vector4(b.Centre.X, b.Centre.Y, half.X, half.Y);
         var shape = new Vector4(radius, c.Softness, c.Kind == UiDrawKind.Outline ? c.Thickness : 0f, pixelRatio);
         Raylib.SetShaderValue(_shader, _boxLoc, &box, ShaderUniformDataType.Vec4);
@@ -119,7 +119,7 @@ internal sealed unsafe class UiPainter : IDisposable
         if (c.Text == null) return;
         var font = _fonts.Get(c.FontSize, c.Bold, out _);
         // The layout gives each line 1.2 sizes; the glyph box is one size, centred in it.
-        var at = new Vector2(MathF.Round(c.Bounds.Min.X), MathF.Round(c.Bounds.Min.Y + c.FontSize * 0.1f));
+        var at = new Vector2(float.Round(c.Bounds.Min.X), float.Round(c.Bounds.Min.Y + c.FontSize * 0.1f));
         Raylib.DrawTextEx(font, _strings.Get(c.Text), at, c.FontSize, 0f, ToColor(c.Colour));
     }
 

@@ -23,7 +23,7 @@ public sealed class AnimationState
                 if (keys == null) continue;
                 for (int k = 0; k < keys.Count; k++)
                 {
-                    if (keys[k] != null) length = MathF.Max(length, keys[k].Time);
+                    if (keys[k] != null) length = float.Max(length, keys[k].Time);
                 }
             }
             return length;

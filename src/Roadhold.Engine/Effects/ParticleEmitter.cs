@@ -220,7 +220,7 @@ public sealed class ParticleEmitter : Component
 
     private void Emit(float dt)
     {
-        float duration = MathF.Max(0.01f, Duration);
+        float duration = float.Max(0.01f, Duration);
         float t0 = _time;
         float remaining = dt;
         var from = _hasLastEmitPosition ? _lastEmitPosition : Transform.Position;
@@ -228,14 +228,14 @@ public sealed class ParticleEmitter : Component
         // A long frame can cover several cycles of a short looping play; a few are enough to show.
         for (int guard = 0; guard < 8 && remaining > 0f; guard++)
         {
-            float t1 = MathF.Min(duration, t0 + remaining);
+            float t1 = float.Min(duration, t0 + remaining);
             if (duration - t1 < 1e-5f) t1 = duration; // frame times summed in float fall a hair short
             for (int b = 0; b < Bursts.Count; b++)
             {
                 var burst = Bursts[b];
                 if (burst != null && burst.Time >= t0 && burst.Time < t1) EmitCount(burst.Count, from, to);
             }
-            _emitDebt += MathF.Max(0f, EmissionRate) * (t1 - t0);
+            _emitDebt += float.Max(0f, EmissionRate) * (t1 - t0);
             // A hair of slack, so sixty frames of 1/60 s make a whole second of emission despite rounding.
             int n = (int)(_emitDebt + 1e-4f);
             _emitDebt -= n;
@@ -281,8 +281,8 @@ public sealed class ParticleEmitter : Component
                 p.Velocity = dir * speed;
             }
             p.Age = 0f;
-            p.Lifetime = MathF.Max(0.01f, Range(Lifetime));
-            p.StartSize = MathF.Max(0f, Range(StartSize));
+            p.Lifetime = float.Max(0.01f, Range(Lifetime));
+            p.StartSize = float.Max(0f, Range(StartSize));
             p.StartColour = Rgba.Lerp(StartColour, StartColourAlt, Next());
             // Upright unless they spin: emoji bubbles must not lie on their side.
             p.Angle = Spin != 0f ? Next() * 360f : 0f;
@@ -299,18 +299,18 @@ public sealed class ParticleEmitter : Component
             case EmitterShape.Sphere:
             case EmitterShape.Hemisphere:
                 dir = UnitVector();
-                if (Shape == EmitterShape.Hemisphere) dir.Y = MathF.Abs(dir.Y);
-                offset = dir * Radius * MathF.Cbrt(Next());
+                if (Shape == EmitterShape.Hemisphere) dir.Y = float.Abs(dir.Y);
+                offset = dir * Radius * float.Cbrt(Next());
                 break;
             default:
-                float a = Next() * MathF.Tau;
-                float r = MathF.Sqrt(Next());
-                offset = new Vector3(MathF.Cos(a) * r * Radius, 0f, MathF.Sin(a) * r * Radius);
+                float a = Next() * float.Tau;
+                float r = float.Sqrt(Next());
+                offset = new Vector3(float.Cos(a) * r * Radius, 0f, float.Sin(a) * r * Radius);
                 float cone = Math.Clamp(ConeAngle, 0f, 180f) * Rotations.DegToRad;
-                float cosT = 1f - Next() * (1f - MathF.Cos(cone));
-                float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
-                float b = Next() * MathF.Tau;
-                dir = new Vector3(MathF.Cos(b) * sinT, cosT, MathF.Sin(b) * sinT);
+                float cosT = 1f - Next() * (1f - float.Cos(cone));
+                float sinT = float.Sqrt(float.Max(0f, 1f - cosT * cosT));
+                float b = Next() * float.Tau;
+                dir = new Vector3(float.Cos(b) * sinT, cosT, float.Sin(b) * sinT);
                 break;
         }
     }
@@ -318,9 +318,9 @@ public sealed class ParticleEmitter : Component
     private Vector3 UnitVector()
     {
         float z = Next() * 2f - 1f;
-        float a = Next() * MathF.Tau;
-        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(MathF.Cos(a) * r, z, MathF.Sin(a) * r);
+        float a = Next() * float.Tau;
+        float r = float.Sqrt(float.Max(0f, 1f - z * z));
+        return new Vector3(float.Cos(a) * r, z, float.Sin(a) * r);
     }
 
     private float Range(Vector2 range) => range.X + (range.Y - range.X) * Next();

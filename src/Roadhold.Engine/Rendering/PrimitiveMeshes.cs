@@ -49,8 +49,8 @@ public static class PrimitiveMeshes
 
     private static Vector3 Ring(int i, int segments, float radius, float y)
     {
-        float a = i * MathF.Tau / segments;
-        return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
+        float a = i * float.Tau / segments;
+        return new Vector3(float.Cos(a) * radius, y, float.Sin(a) * radius);
     }
 
     private static void AddCylinder(MeshData mesh, int segments)
@@ -89,7 +89,7 @@ public static class PrimitiveMeshes
         int rings = Math.Max(3, segments / 2);
         for (int r = 0; r < rings; r++)
         {
-            float t0 = MathF.PI * r / rings, t1 = MathF.PI * (r + 1) / rings;
+            float t0 = float.Pi * r / rings, t1 = float.Pi * (r + 1) / rings;
             for (int i = 0; i < segments; i++)
             {
                 var p00 = Point(t0, i);
@@ -105,9 +105,9 @@ public static class PrimitiveMeshes
 
         Vector3 Point(float theta, int i)
         {
-            float a = i * MathF.Tau / segments;
-            float s = MathF.Sin(theta) * 0.5f;
-            return new Vector3(MathF.Cos(a) * s, MathF.Cos(theta) * 0.5f, MathF.Sin(a) * s);
+            float a = i * float.Tau / segments;
+            float s = float.Sin(theta) * 0.5f;
+            return new Vector3(float.Cos(a) * s, float.Cos(theta) * 0.5f, float.Sin(a) * s);
         }
     }
 

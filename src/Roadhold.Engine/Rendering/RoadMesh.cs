@@ -97,14 +97,14 @@ public sealed class RoadMesh : GeneratedMesh
         if (curve == null || !(curve.Length > 0f) || !float.IsFinite(curve.Length)) return;
 
         float length = curve.Length;
-        float step = Math.Clamp(Step, 0.05f, MathF.Max(0.05f, length));
+        float step = Math.Clamp(Step, 0.05f, float.Max(0.05f, length));
         _sections.Clear();
-        int count = (int)MathF.Ceiling(length / step);
-        for (int i = 0; i <= count; i++) _sections.Add(SectionAt(curve, MathF.Min(i * step, length)));
+        int count = (int)float.Ceiling(length / step);
+        for (int i = 0; i <= count; i++) _sections.Add(SectionAt(curve, float.Min(i * step, length)));
 
-        float half = MathF.Max(0.1f, Width) * 0.5f;
-        float kerb = MathF.Max(0f, KerbWidth);
-        float stripe = MathF.Max(0.1f, StripeLength);
+        float half = float.Max(0.1f, Width) * 0.5f;
+        float kerb = float.Max(0f, KerbWidth);
+        float stripe = float.Max(0.1f, StripeLength);
         for (int i = 0; i + 1 < _sections.Count; i++)
         {
             var s0 = _sections[i];
@@ -112,21 +112,21 @@ public sealed class RoadMesh : GeneratedMesh
             _asphalt.AddQuad(At(s0, -half, Lift), At(s0, half, Lift), At(s1, half, Lift), At(s1, -half, Lift), s0.Up + s1.Up);
             if (kerb > 0f)
             {
-                var mesh = ((int)MathF.Floor((s0.Distance + s1.Distance) * 0.5f / stripe) & 1) == 0 ? _kerb : _kerbAlt;
+                var mesh = ((int)float.Floor((s0.Distance + s1.Distance) * 0.5f / stripe) & 1) == 0 ? _kerb : _kerbAlt;
                 AddKerb(mesh, s0, s1, half, kerb, 1f);
                 AddKerb(mesh, s0, s1, half, kerb, -1f);
             }
         }
 
         float markLift = Lift + 0.012f;
-        float mw = MathF.Max(0.01f, MarkingWidth) * 0.5f;
+        float mw = float.Max(0.01f, MarkingWidth) * 0.5f;
         int lanes = Math.Max(1, LaneCount);
         for (int k = 1; k < lanes; k++)
         {
             float x = -half + 2f * half * k / lanes;
-            float period = MathF.Max(0.1f, DashLength + GapLength);
+            float period = float.Max(0.1f, DashLength + GapLength);
             for (float start = 0f; start < length; start += period)
-                AddStrip(curve, start, MathF.Min(length, start + MathF.Max(0.05f, DashLength)), x, mw, markLift, step);
+                AddStrip(curve, start, float.Min(length, start + float.Max(0.05f, DashLength)), x, mw, markLift, step);
         }
         if (EdgeLines && half - EdgeInset > mw)
         {
@@ -139,7 +139,7 @@ public sealed class RoadMesh : GeneratedMesh
     {
         float inner = half * side, outer = (half + kerb) * side;
         float top = Lift + KerbHeight;
-        float bottom = -MathF.Max(0f, SkirtDepth);
+        float bottom = -float.Max(0f, SkirtDepth);
         var up = s0.Up + s1.Up;
         var outward = (s0.Right + s1.Right) * side;
         mesh.AddQuad(At(s0, inner, top), At(s0, outer, top), At(s1, outer, top), At(s1, inner, top), up);
@@ -152,7 +152,7 @@ public sealed class RoadMesh : GeneratedMesh
     {
         if (to - from < 1e-4f) return;
         var a = SectionAt(curve, from);
-        int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+        int pieces = Math.Max(1, (int)float.Ceiling((to - from) / step));
         for (int i = 1; i <= pieces; i++)
         {
             var b = SectionAt(curve, from + (to - from) * i / pieces);

@@ -90,7 +90,7 @@ public sealed class UiButton : UiShapeControl
             // A soft highlight on the upper half of the face.
             var shine = new UiBounds(faceBounds.Min + new Vector2(depth, depth * 0.6f), new Vector2(faceBounds.Max.X - depth, faceBounds.Centre.Y));
             if (Shape is UiShape.RoundedRectangle or UiShape.Pill && shine.Width > 0f && shine.Height > 0f)
-                list.Box(shine, new Rgba(1f, 1f, 1f, 0.18f * face.A), MathF.Min(Px(CornerRadius), shine.Height * 0.5f));
+                list.Box(shine, new Rgba(1f, 1f, 1f, 0.18f * face.A), float.Min(Px(CornerRadius), shine.Height * 0.5f));
         }
         else
         {

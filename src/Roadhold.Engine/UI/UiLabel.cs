@@ -55,10 +55,10 @@ public sealed class UiLabel : UiControl
     public TextBlock Layout()
     {
         var metrics = Scene.GetSystem<UiSystem>().FontMetrics;
-        float width = Wrap ? Bounds.Width / MathF.Max(1e-6f, UnitScale) : 0f;
+        float width = Wrap ? Bounds.Width / float.Max(1e-6f, UnitScale) : 0f;
         var style = new TextStyle(FontSize, Colour, Bold);
         string text = Text ?? "";
-        if (ReferenceEquals(text, _builtText) && style == _builtStyle && RichText == _builtRich && MathF.Abs(width - _builtWidth) < 0.01f
+        if (ReferenceEquals(text, _builtText) && style == _builtStyle && RichText == _builtRich && float.Abs(width - _builtWidth) < 0.01f
             && LineSpacing == _builtSpacing && ReferenceEquals(metrics, _builtMetrics) && metrics.Version == _builtMetricsVersion)
             return _block;
         _builtText = text;

@@ -37,11 +37,11 @@ public abstract class UiShapeControl : UiControl
         {
             // Window y runs down, so the canvas offset's y flips.
             var shadowBounds = bounds.Offset(new Vector2(Px(ShadowOffset.X), -Px(ShadowOffset.Y)));
-            float shortSide = MathF.Min(bounds.Width, bounds.Height) * 0.5f;
+            float shortSide = float.Min(bounds.Width, bounds.Height) * 0.5f;
             float shadowRadius = Shape switch
             {
                 UiShape.Rectangle => 0f,
-                UiShape.RoundedRectangle => MathF.Min(radius, shortSide),
+                UiShape.RoundedRectangle => float.Min(radius, shortSide),
                 _ => shortSide,
             };
             if (Shape == UiShape.Circle)
@@ -54,11 +54,11 @@ public abstract class UiShapeControl : UiControl
         UiShapes.Append(list, Shape, bounds, colour, radius, Px(OutlineWidth));
         if (OutlineWidth > 0f && OutlineColour.A > 0f && Shape != UiShape.Ring)
         {
-            float shortSide = MathF.Min(bounds.Width, bounds.Height) * 0.5f;
+            float shortSide = float.Min(bounds.Width, bounds.Height) * 0.5f;
             float r = Shape switch
             {
                 UiShape.Rectangle => 0f,
-                UiShape.RoundedRectangle => MathF.Min(radius, shortSide),
+                UiShape.RoundedRectangle => float.Min(radius, shortSide),
                 _ => shortSide,
             };
             list.Outline(bounds, OutlineColour, r, Px(OutlineWidth));

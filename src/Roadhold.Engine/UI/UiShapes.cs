@@ -11,14 +11,14 @@ public static class UiShapes
 
     public static void Append(UiDrawList list, UiShape shape, UiBounds b, Rgba colour, float radius, float thickness)
     {
-        float shortSide = MathF.Min(b.Width, b.Height);
+        float shortSide = float.Min(b.Width, b.Height);
         switch (shape)
         {
             case UiShape.Rectangle:
                 list.Box(b, colour, 0f);
                 break;
             case UiShape.RoundedRectangle:
-                list.Box(b, colour, MathF.Min(radius, shortSide * 0.5f));
+                list.Box(b, colour, float.Min(radius, shortSide * 0.5f));
                 break;
             case UiShape.Pill:
                 list.Box(b, colour, shortSide * 0.5f);
@@ -27,7 +27,7 @@ public static class UiShapes
                 list.Box(Square(b), colour, shortSide * 0.5f);
                 break;
             case UiShape.Ring:
-                list.Outline(Square(b), colour, shortSide * 0.5f, MathF.Max(1f, thickness));
+                list.Outline(Square(b), colour, shortSide * 0.5f, float.Max(1f, thickness));
                 break;
             case UiShape.Triangle:
                 list.Triangle(new Vector2(b.Centre.X, b.Min.Y), new Vector2(b.Min.X, b.Max.Y), b.Max, colour);
@@ -50,7 +50,7 @@ public static class UiShapes
 
     private static UiBounds Square(UiBounds b)
     {
-        float s = MathF.Min(b.Width, b.Height) * 0.5f;
+        float s = float.Min(b.Width, b.Height) * 0.5f;
         var c = b.Centre;
         return new UiBounds(c - new Vector2(s), c + new Vector2(s));
     }
@@ -72,9 +72,9 @@ public static class UiShapes
         var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {
-            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float angle = -float.Pi / 2f + i * float.Pi / 5f;
             float r = i % 2 == 0 ? 1f : 0.45f;
-            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+            points[i] = new Vector2(float.Cos(angle), float.Sin(angle)) * r;
         }
         return points;
     }

@@ -56,16 +56,16 @@ public sealed class UiSlider : UiControl
 
     private float Clamp(float value)
     {
-        float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+        float lo = float.Min(MinValue, MaxValue), hi = float.Max(MinValue, MaxValue);
         float v = Math.Clamp(float.IsFinite(value) ? value : lo, lo, hi);
-        return WholeNumbers ? MathF.Round(v) : v;
+        return WholeNumbers ? float.Round(v) : v;
     }
 
     /// <summary>The part of the window the handle's centre travels along (pixels).</summary>
     private (float Left, float Right) Travel()
     {
         var b = WindowBounds;
-        float r = MathF.Min(Px(HandleSize), b.Height) * 0.5f;
+        float r = float.Min(Px(HandleSize), b.Height) * 0.5f;
         float left = b.Min.X + r, right = b.Max.X - r;
         return right > left ? (left, right) : (b.Centre.X, b.Centre.X);
     }
@@ -96,19 +96,19 @@ public sealed class UiSlider : UiControl
     {
         var b = WindowBounds;
         float cy = b.Centre.Y;
-        float track = MathF.Min(Px(TrackHeight), b.Height);
-        float handle = MathF.Min(Px(HandleSize), b.Height);
+        float track = float.Min(Px(TrackHeight), b.Height);
+        float handle = float.Min(Px(HandleSize), b.Height);
         var (left, right) = Travel();
         float hx = left + (right - left) * NormalizedValue;
         var trackBounds = new UiBounds(new Vector2(b.Min.X, cy - track * 0.5f), new Vector2(b.Max.X, cy + track * 0.5f));
         list.Box(trackBounds, Interactable ? TrackColour : TrackColour.WithAlpha(TrackColour.A * 0.6f), track * 0.5f);
-        var fill = new UiBounds(trackBounds.Min, new Vector2(MathF.Max(trackBounds.Min.X + track, hx), trackBounds.Max.Y));
+        var fill = new UiBounds(trackBounds.Min, new Vector2(float.Max(trackBounds.Min.X + track, hx), trackBounds.Max.Y));
         list.Box(fill, FillColour, track * 0.5f);
         var h = new UiBounds(new Vector2(hx - handle * 0.5f, cy - handle * 0.5f), new Vector2(hx + handle * 0.5f, cy + handle * 0.5f));
         list.Box(h.Offset(new Vector2(0f, handle * 0.08f)), new Rgba(0f, 0f, 0f, 0.25f), handle * 0.5f, handle * 0.18f);
         float grow = IsDragging ? handle * 0.06f : IsHovered ? handle * 0.03f : 0f;
         var hb = new UiBounds(h.Min - new Vector2(grow), h.Max + new Vector2(grow));
         list.Box(hb, HandleColour, hb.Width * 0.5f);
-        list.Outline(hb, FillColour, hb.Width * 0.5f, MathF.Max(1.5f, handle * 0.07f));
+        list.Outline(hb, FillColour, hb.Width * 0.5f, float.Max(1.5f, handle * 0.07f));
     }
 }

@@ -58,17 +58,17 @@ public sealed class UiSystem : SceneSystem
         _rects.Clear();
         SortCanvases();
         var screen = Scene.Screen;
-        float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
+        float w = float.Max(1, screen.Width), h = float.Max(1, screen.Height);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            float s = MathF.Min(w / MathF.Max(1f, canvas.ReferenceWidth), h / MathF.Max(1f, canvas.ReferenceHeight));
+            float s = float.Min(w / float.Max(1f, canvas.ReferenceWidth), h / float.Max(1f, canvas.ReferenceHeight));
             canvas.Scale = s;
             canvas.WindowHeight = h;
             canvas.Bounds = new UiBounds(Vector2.Zero, new Vector2(w / s, h / s));
             float safeBottom = Math.Clamp(screen.SafeBottom, 0, h) / s;
-            float safeTop = MathF.Max(safeBottom, (h - Math.Clamp(screen.SafeTop, 0, h)) / s);
+            float safeTop = float.Max(safeBottom, (h - Math.Clamp(screen.SafeTop, 0, h)) / s);
             _safe = new UiBounds(new Vector2(0f, safeBottom), new Vector2(w / s, safeTop));
             LayoutObject(canvas.Owner, canvas.Bounds, Vector2.Zero, Vector2.One, canvas, root: true);
         }

@@ -84,7 +84,7 @@ public sealed class UiToggle : UiControl
         if (!Interactable) colour = colour.WithAlpha(colour.A * 0.5f);
         if (Style == ToggleStyle.Switch)
         {
-            var pill = new UiBounds(b.Min, new Vector2(MathF.Min(b.Max.X, b.Min.X + h * 1.8f), b.Max.Y));
+            var pill = new UiBounds(b.Min, new Vector2(float.Min(b.Max.X, b.Min.X + h * 1.8f), b.Max.Y));
             list.Box(pill, colour, h * 0.5f);
             float pad = h * 0.1f;
             float knob = h - pad * 2f;

@@ -49,13 +49,13 @@ public class MeshTests
         road.EdgeLines = false;
         var parts = road.GetParts();
 
-        int sections = (int)MathF.Ceiling(curve.Length) + 1;
+        int sections = (int)float.Ceiling(curve.Length) + 1;
         Assert.Equal(4 * (sections - 1), road.AsphaltPart.VertexCount);
         Assert.Equal(2 * (sections - 1), road.AsphaltPart.TriangleCount);
         foreach (var p in road.AsphaltPart.Positions)
         {
             float r = new Vector2(p.X, p.Z).Length();
-            Assert.True(MathF.Abs(r - 17f) < 1e-3f || MathF.Abs(r - 23f) < 1e-3f, $"edge at radius {r}");
+            Assert.True(float.Abs(r - 17f) < 1e-3f || float.Abs(r - 23f) < 1e-3f, $"edge at radius {r}");
             Assert.Equal(road.Lift, p.Y, 5);
         }
         Assert.All(road.AsphaltPart.Normals, n => Assert.True(n.Y > 0.999f));
@@ -66,7 +66,7 @@ public class MeshTests
         Assert.Contains(road.AsphaltPart, parts);
         // One lane divider (two lanes) with a dash every 6 m, all on the middle radius: five 3 m dashes
         // of three 1 m quads and a last one cut to 1.4 m by the road's end (two quads).
-        var dashStarts = road.MarkingPart.Positions.Count(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 20f) < 0.2f);
+        var dashStarts = road.MarkingPart.Positions.Count(p => float.Abs(new Vector2(p.X, p.Z).Length() - 20f) < 0.2f);
         Assert.Equal(road.MarkingPart.VertexCount, dashStarts);
         Assert.Equal(5 * 3 + 2, road.MarkingPart.TriangleCount / 2);
     }

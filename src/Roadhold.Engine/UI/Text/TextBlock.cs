@@ -102,7 +102,7 @@ public sealed class TextBlock
         while (visibleEnd > start && text[visibleEnd - 1] == ' ') visibleEnd--;
 
         float maxSize = start < end ? 0f : baseStyle.Size;
-        for (int i = start; i < visibleEnd; i++) maxSize = MathF.Max(maxSize, StyleAt(spans, i, baseStyle).Size);
+        for (int i = start; i < visibleEnd; i++) maxSize = float.Max(maxSize, StyleAt(spans, i, baseStyle).Size);
         if (maxSize <= 0f) maxSize = baseStyle.Size;
 
         float x = 0f;
@@ -123,7 +123,7 @@ public sealed class TextBlock
         float height = metrics.LineHeight(maxSize) * lineSpacing;
         _lineWidths.Add(x);
         _lineHeights.Add(height);
-        Width = MathF.Max(Width, x);
+        Width = float.Max(Width, x);
         return height;
     }
 
