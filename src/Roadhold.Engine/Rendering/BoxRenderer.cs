@@ -9,4 +9,8 @@ public sealed class BoxRenderer : Component
 {
     public Vector3 Size = Vector3.One;
     public Rgba Colour = Rgba.White;
+
+    protected internal override void OnEnabled() => Scene.GetSystem<RenderRegistry>().Boxes.Add(this);
+
+    protected internal override void OnDisabled() => Scene.GetSystem<RenderRegistry>().Boxes.Remove(this);
 }

@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Roadhold.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts: DejaVu Sans (and its bold) when the system has it, each loaded at the pixel
+/// size it is drawn at (in 2-pixel steps) so text is crisp in any window; raylib's built-in font
+/// scaled otherwise.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    /// <summary>The characters loaded: printable ASCII, Latin-1 and a few typographic marks.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly Dictionary<int, Font> _regular = [];
+    private readonly Dictionary<int, Font> _bold = [];
+
+    public FontSet()
+    {
+        _regularPath = Array.Find(RegularCandidates, File.Exists);
+        _boldPath = Array.Find(BoldCandidates, File.Exists) ?? _regularPath;
+    }
+
+    /// <summary>Whether a system font was found (otherwise the built-in font is used).</summary>
+    public bool HasSystemFont => _regularPath != null;
+
+    /// <summary>The font for a pixel size, and the size to draw it at.</summary>
+    public Font Get(float pixelSize, bool bold, out float drawSize)
+    {
+        if (_regularPath == null)
+        {
+            drawSize = pixelSize;
+            return Raylib.GetFontDefault();
+        }
+        int size = Math.Clamp((int)float.Round(pixelSize / 2f) * 2, 8, 256);
+        var table = bold ? _bold : _regular;
+        if (!table.TryGetValue(size, out var font))
+        {
+            font = Raylib.LoadFontEx(bold ? _boldPath! : _regularPath, size, Codepoints, Codepoints.Length);
+            if (!Raylib.IsFontValid(font)) font = Raylib.GetFontDefault();
+            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            table[size] = font;
+        }
+        drawSize = size;
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _regular.Values) Unload(f);
+        foreach (var f in _bold.Values) Unload(f);
+        _regular.Clear();
+        _bold.Clear();
+    }
+
+    private static void Unload(Font f)
+    {
+        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+    }
+}

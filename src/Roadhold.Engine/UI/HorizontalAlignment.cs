@@ -1,0 +1,8 @@
+namespace Roadhold.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Centre,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Roadhold.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
