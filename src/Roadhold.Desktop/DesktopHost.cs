@@ -2,6 +2,7 @@ using Raylib_cs;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.UI;
 using Roadhold.Engine.Timing;
 using static Raylib_cs.Raylib;
 
@@ -71,7 +72,7 @@ internal static class DesktopHost
         SetTargetFPS(60);
 
         int exit;
-        using (var renderer = new BoxSceneRenderer())
+        using (var renderer = new LowPolyRenderer())
         {
             exit = Loop(scene, options, renderer, scratch, stderr, stop);
         }
@@ -123,6 +124,8 @@ internal static class DesktopHost
 
             frame++;
             if (active) input.Read();
+            // The mouse hovers buttons even without a press.
+            if (scene.TryGetSystem<UiSystem>(out var ui)) ui.HoverPosition = active ? GetMousePosition() : null;
             script?.Apply(frame);
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();

@@ -12,7 +12,7 @@ namespace Roadhold.Engine.UI;
 /// is lifted; a pointer that goes down anywhere else belongs to the game, even if it later moves
 /// over a control. It answers <see cref="InputFeed.PointerOverUi"/> for the touch layer.
 /// </summary>
-public sealed class UiSystem : SceneSystem
+public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
 {
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiControl> _controls = [];

@@ -1,0 +1,24 @@
+using Roadhold.Engine.UI;
+
+namespace Base.UI;
+
+/// <summary>The wrapper of a toggle; its label is on the toggle's second child.</summary>
+public sealed class UI_CToggleSubframe : UI_TComponentsSubframe
+{
+    public UiToggle? ToggleComponent;
+
+    public override Task SetupComponentSubframe(B_UI_MenuSubFrame Manager)
+    {
+        ToggleComponent = Owner.GetComponent<UiToggle>();
+        return base.SetupComponentSubframe(Manager);
+    }
+
+    public void AddFunction(Action<bool> function) => ToggleComponent?.AddValueChangedListener(function);
+
+    /// <summary>Sets the text of the label on the toggle's second child only.</summary>
+    public void ChangeText(string text)
+    {
+        if (ToggleComponent == null || !ToggleComponent.SetLabelText(text))
+            Log.Error($"The toggle '{EnumName}' has no label on its second child.");
+    }
+}
