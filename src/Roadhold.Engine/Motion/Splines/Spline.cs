@@ -96,6 +96,7 @@ public sealed class Spline : Component, ICurve
         table.Sample((float)(Math.Clamp(percent, 0.0, 1.0) * table.Length), out position, out forward, out up);
     }
 
+    /// <summary>World position at <paramref name="percent"/> (clamped to 0..1).</summary>
     public Vector3 PositionAt(double percent)
     {
         Sample(percent, out var p, out _, out _);
@@ -109,6 +110,7 @@ public sealed class Spline : Component, ICurve
         return f;
     }
 
+    /// <summary>The unit up of the curve at <paramref name="percent"/>: the object's up, square to the curve.</summary>
     public Vector3 UpAt(double percent)
     {
         Sample(percent, out _, out _, out var u);

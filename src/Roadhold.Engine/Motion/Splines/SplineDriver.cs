@@ -73,12 +73,14 @@ public sealed class SplineDriver : Component
         set => _progress = double.IsFinite(value) ? Math.Clamp(value, 0.0, 1.0) : 0.0;
     }
 
+    /// <summary>What it does at an end of the spline (stop by default).</summary>
     public SplineEnd AtEnd
     {
         get => _atEnd;
         set => _atEnd = value;
     }
 
+    /// <summary>Constant speed (by default) or the whole spline in a fixed duration.</summary>
     public FollowPace Pace
     {
         get => _pace;
@@ -113,6 +115,7 @@ public sealed class SplineDriver : Component
         set => _rotationOffset = value;
     }
 
+    /// <summary>Whether it moves in every frame (by default) or in every physics step.</summary>
     public DriveTiming Timing
     {
         get => _timing;

@@ -16,8 +16,10 @@ public sealed class ColourTween : Tween
         To = to;
     }
 
+    /// <summary>The colour at the start, taken when the tween starts playing.</summary>
     public Rgba From { get; private set; }
 
+    /// <summary>The colour it goes to.</summary>
     public Rgba To { get; }
 
     protected override void Capture() => From = _get();

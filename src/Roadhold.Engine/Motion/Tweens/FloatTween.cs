@@ -19,6 +19,7 @@ public sealed class FloatTween : Tween
     /// <summary>The value at the start (taken when the tween starts playing).</summary>
     public float From { get; private set; }
 
+    /// <summary>The value it goes to.</summary>
     public float To { get; }
 
     protected override void Capture() => From = _get();

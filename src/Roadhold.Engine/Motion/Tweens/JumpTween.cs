@@ -26,12 +26,16 @@ public sealed class JumpTween : Tween
         _snap = snap;
     }
 
+    /// <summary>The value at the start, taken when the tween starts playing.</summary>
     public Vector3 From { get; private set; }
 
+    /// <summary>The value it goes to.</summary>
     public Vector3 To { get; }
 
+    /// <summary>Height of each hop above the straight line to the target.</summary>
     public float Height { get; }
 
+    /// <summary>Number of hops, at least 1.</summary>
     public int Hops { get; }
 
     protected override void Capture() => From = _local ? _target.LocalPosition : _target.Position;

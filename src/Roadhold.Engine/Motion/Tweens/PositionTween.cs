@@ -19,8 +19,10 @@ public sealed class PositionTween : Tween
         _snap = snap;
     }
 
+    /// <summary>The value at the start, taken when the tween starts playing.</summary>
     public Vector3 From { get; private set; }
 
+    /// <summary>The value it goes to.</summary>
     public Vector3 To { get; }
 
     protected override void Capture() => From = _local ? _target.LocalPosition : _target.Position;

@@ -32,6 +32,7 @@ public sealed class RotationTween : Tween
         _upright = upright;
     }
 
+    /// <summary>The rotation at the start, taken when the tween starts playing.</summary>
     public Quaternion From { get; private set; }
 
     /// <summary>The rotation it turns to (for a look-at: known once it has started).</summary>

@@ -15,8 +15,10 @@ public sealed class ScaleTween : Tween
         To = to;
     }
 
+    /// <summary>The value at the start, taken when the tween starts playing.</summary>
     public Vector3 From { get; private set; }
 
+    /// <summary>The value it goes to.</summary>
     public Vector3 To { get; }
 
     protected override void Capture() => From = _target.LocalScale;

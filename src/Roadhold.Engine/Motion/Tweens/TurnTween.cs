@@ -22,6 +22,7 @@ public sealed class TurnTween : Tween
         _axes = axes;
     }
 
+    /// <summary>The rotation at the start, taken when the tween starts playing.</summary>
     public Quaternion From { get; private set; }
 
     /// <summary>The Euler angles added over the whole tween.</summary>

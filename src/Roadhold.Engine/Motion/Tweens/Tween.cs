@@ -61,16 +61,19 @@ public abstract class Tween
     /// <summary>Seconds of one pass (for a sequence: the end of its last tween).</summary>
     public virtual float Duration => _duration;
 
+    /// <summary>The ease of the progress; <see cref="DefaultEase"/> unless set.</summary>
     public Ease Ease { get; private protected set; } = DefaultEase;
 
     /// <summary>Passes in all; <see cref="Endless"/> for no end. 1 unless <see cref="TweenOptions.Looped"/> says otherwise.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>What happens at the end of each pass when it loops.</summary>
     public LoopStyle LoopStyle { get; private set; }
 
     /// <summary>The tag that <see cref="TweenRunner.StopAll"/> finds it by; unset by default.</summary>
     public TweenId Id { get; private set; }
 
+    /// <summary>Where the tween is in its life.</summary>
     public TweenState State { get; internal set; }
 
     /// <summary>The sequence this tween was made in, or null for a tween the runner runs itself.</summary>
@@ -79,6 +82,7 @@ public abstract class Tween
     /// <summary>Seconds played so far, over all passes (for a tween in a sequence: where the sequence last showed it).</summary>
     public double Elapsed { get; private protected set; }
 
+    /// <summary>True while it advances (for a tween in a sequence: once reached, until the sequence ends).</summary>
     public bool IsPlaying => State == TweenState.Playing;
 
     /// <summary>Whether the start values have been taken.</summary>

@@ -11,12 +11,14 @@ public readonly struct TweenId : IEquatable<TweenId>
     private readonly int _number;
     private readonly bool _isNumber;
 
+    /// <summary>A text id.</summary>
     public TweenId(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         _text = text;
     }
 
+    /// <summary>A number id, such as a scene object's instance id.</summary>
     public TweenId(int number)
     {
         _number = number;

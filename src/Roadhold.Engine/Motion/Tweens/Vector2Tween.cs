@@ -18,8 +18,10 @@ public sealed class Vector2Tween : Tween
         _snap = snap;
     }
 
+    /// <summary>The value at the start, taken when the tween starts playing.</summary>
     public Vector2 From { get; private set; }
 
+    /// <summary>The value it goes to.</summary>
     public Vector2 To { get; }
 
     protected override void Capture() => From = _get();
