@@ -24,6 +24,4 @@ public sealed class MotionHost
         int target = (int)Math.Round(seconds / Host.Options.FrameTime);
         Host.RunFrames(target - (int)Host.FramesRun);
     }
-
-    public void Run(double seconds) => Host.RunSeconds(seconds);
 }

@@ -7,6 +7,7 @@ namespace Roadhold.Engine.Motion.Tweens;
 /// as a whole (<see cref="TweenOptions.Looped"/>): a restart puts every value back to its start, a mirror
 /// pass plays the whole timeline backwards. Its ease (linear unless set) bends the timeline's time.
 /// It has an id and a completion like any tween; stopping it leaves its tweens where they are.
+/// A tween whose target is destroyed drops out; when all have (gaps and calls aside), the sequence stops quietly.
 /// Sequences do not nest.
 /// </summary>
 public sealed class TweenSequence : Tween
@@ -67,6 +68,12 @@ public sealed class TweenSequence : Tween
 
     internal override void Step(double dt)
     {
+        if (AllGone())
+        {
+            // Every tween lost its target (a pulsing marker removed with its level): nothing is left to play.
+            Halt();
+            return;
+        }
         double d = PassLength();
         if (d <= 0)
         {
@@ -107,6 +114,21 @@ public sealed class TweenSequence : Tween
                 _pass += whole - whole % cycle;
             }
         }
+    }
+
+    // True when every tween that changes something is stopped or has lost its target; gaps and
+    // calls alone do not keep a sequence going.
+    private bool AllGone()
+    {
+        bool any = false;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var t = _entries[i].Tween;
+            if (t is DelayTween or CallTween) continue;
+            any = true;
+            if (t.State != TweenState.Stopped && !t.OwnerGone) return false;
+        }
+        return any;
     }
 
     private bool IsBackward(long pass) => LoopStyle == LoopStyle.Mirror && (pass & 1) == 1;

@@ -137,6 +137,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public async Task An_endless_sequence_stops_quietly_once_every_target_is_destroyed()
+    {
+        var h = new MotionHost();
+        var marker = h.Scene.CreateObject("finish");
+        var pulse = h.Tweens.Sequence().Looped(Tween.Endless, LoopStyle.Mirror);
+        pulse.Then.ScaleTo(marker.Transform, 3f, 0.35f);
+        pulse.Then.ScaleTo(marker.Transform, 2f, 0.35f);
+        pulse.Then.Delay(0.2f);
+        h.RunTo(0.5);
+        h.Scene.DestroyNow(marker);
+        h.RunTo(1);
+        Assert.Equal(0, h.Tweens.Count);
+        Assert.False(await pulse.Completion);
+        Assert.Empty(h.Scene.Failures);
+    }
+
+    [Fact]
     public void A_sequence_with_only_a_call_runs_it_at_its_first_advance()
     {
         var h = new MotionHost();

@@ -35,6 +35,22 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void An_await_of_the_completion_on_the_game_thread_resumes_in_the_frame_of_arrival()
+    {
+        var h = new MotionHost();
+        var v = new Holder();
+        var t = h.Tweens.Float(() => v.Value, x => v.Value = x, 1f, 0.1f);
+        long resumedAt = -1;
+        h.Scene.Execute(async () =>
+        {
+            await t.Completion;
+            resumedAt = h.Scene.Clock.FrameCount;
+        });
+        h.RunTo(0.2);
+        Assert.Equal(20, resumedAt);
+    }
+
+    [Fact]
     public void The_default_ease_is_out_quad()
     {
         var h = new MotionHost();
