@@ -24,7 +24,7 @@ public sealed class TweensBench : IBenchScenario
         {
             int k = i;
             runner.Float(() => values[k], v => values[k] = v, 1f, 0.5f + (i % 10) * 0.1f)
-                .Eased((Ease)(i % 3 == 0 ? (int)Ease.Linear : (int)Ease.OutQuad))
+                .Eased(i % 3 == 0 ? Ease.Linear : Ease.OutQuad)
                 .Looped(Tween.Endless, i % 2 == 0 ? LoopStyle.Mirror : LoopStyle.Restart);
         }
 
