@@ -24,8 +24,8 @@ public sealed class FollowersBench : IBenchScenario
         var points = new Vector3[200];
         for (int i = 0; i < points.Length; i++)
         {
-            float a = i / (float)points.Length * MathF.Tau;
-            points[i] = new Vector3(MathF.Cos(a) * (300 + 20 * MathF.Sin(7 * a)), 3 * MathF.Sin(5 * a), MathF.Sin(a) * 300);
+            float a = i / (float)points.Length * float.Tau;
+            points[i] = new Vector3(float.Cos(a) * (300 + 20 * float.Sin(7 * a)), 3 * float.Sin(5 * a), float.Sin(a) * 300);
         }
         road.SetPoints(points);
         road.Closed = true;

@@ -75,9 +75,9 @@ public sealed class Route : Component
         switch (end)
         {
             case RouteEnd.WrapToStart:
-                return t - MathF.Floor(t);
+                return t - float.Floor(t);
             case RouteEnd.RunBack:
-                float swing = t - 2f * MathF.Floor(t / 2f);
+                float swing = t - 2f * float.Floor(t / 2f);
                 return swing > 1f ? 2f - swing : swing;
             default:
                 return Math.Clamp(t, 0f, 1f);

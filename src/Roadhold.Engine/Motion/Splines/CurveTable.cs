@@ -147,7 +147,7 @@ internal sealed class CurveTable
         _d[s] = p1;
     }
 
-    private static float Knot(Vector3 a, Vector3 b) => MathF.Sqrt(Vector3.Distance(a, b));
+    private static float Knot(Vector3 a, Vector3 b) => float.Sqrt(Vector3.Distance(a, b));
 
     private Vector3 Point(int s, float u) => ((_a[s] * u + _b[s]) * u + _c[s]) * u + _d[s];
 

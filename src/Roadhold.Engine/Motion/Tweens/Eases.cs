@@ -19,15 +19,15 @@ public static class Eases
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: { float u = 1f - t; return 1f - u * u * u; }
             case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - 4f * (1f - t) * (1f - t) * (1f - t);
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI * 0.5f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
-            case Ease.InOutSine: return 0.5f * (1f - MathF.Cos(t * MathF.PI));
-            case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
-            case Ease.OutCirc: { float u = t - 1f; return MathF.Sqrt(1f - u * u); }
+            case Ease.InSine: return 1f - float.Cos(t * float.Pi * 0.5f);
+            case Ease.OutSine: return float.Sin(t * float.Pi * 0.5f);
+            case Ease.InOutSine: return 0.5f * (1f - float.Cos(t * float.Pi));
+            case Ease.InCirc: return 1f - float.Sqrt(1f - t * t);
+            case Ease.OutCirc: { float u = t - 1f; return float.Sqrt(1f - u * u); }
             case Ease.InOutCirc:
                 return t < 0.5f
-                    ? 0.5f * (1f - MathF.Sqrt(1f - 4f * t * t))
-                    : 0.5f * (MathF.Sqrt(1f - (2f * t - 2f) * (2f * t - 2f)) + 1f);
+                    ? 0.5f * (1f - float.Sqrt(1f - 4f * t * t))
+                    : 0.5f * (float.Sqrt(1f - (2f * t - 2f) * (2f * t - 2f)) + 1f);
             case Ease.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case Ease.OutBack: { float u = t - 1f; return u * u * ((BackOvershoot + 1f) * u + BackOvershoot) + 1f; }
             case Ease.InBounce: return 1f - Bounce(1f - t);

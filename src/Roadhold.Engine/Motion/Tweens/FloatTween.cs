@@ -27,6 +27,6 @@ public sealed class FloatTween : Tween
     protected override void Write(float eased, float progress)
     {
         float v = From + (To - From) * eased;
-        _set(_snap ? MathF.Round(v) : v);
+        _set(_snap ? float.Round(v) : v);
     }
 }

@@ -44,7 +44,7 @@ public sealed class JumpTween : Tween
     {
         var v = From + (To - From) * eased;
         float h = progress * Hops;
-        float f = h - MathF.Floor(h);
+        float f = h - float.Floor(h);
         if (progress < 1f) v.Y += Height * 4f * f * (1f - f);
         if (_snap) v = TweenMath.Round(v);
         if (_local) _target.LocalPosition = v;

@@ -6,7 +6,7 @@ namespace Roadhold.Engine.Motion.Tweens;
 internal static class TweenMath
 {
     /// <summary>Each component rounded to the nearest whole unit.</summary>
-    public static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
+    public static Vector3 Round(Vector3 v) => new(float.Round(v.X), float.Round(v.Y), float.Round(v.Z));
 
     /// <summary><paramref name="to"/> or its negation, whichever is the shorter way from <paramref name="from"/>.</summary>
     public static Quaternion Nearer(Quaternion from, Quaternion to) => Quaternion.Dot(from, to) < 0f ? Quaternion.Negate(to) : to;

@@ -29,6 +29,6 @@ public sealed class Vector2Tween : Tween
     protected override void Write(float eased, float progress)
     {
         var v = From + (To - From) * eased;
-        _set(_snap ? new Vector2(MathF.Round(v.X), MathF.Round(v.Y)) : v);
+        _set(_snap ? new Vector2(float.Round(v.X), float.Round(v.Y)) : v);
     }
 }

@@ -63,7 +63,7 @@ public class SplineTests
             Assert.InRange(chord, step * 0.985f, step * 1.015f);
         }
         AssertNear(s.PositionAt(0), s.PositionAt(1));
-        Assert.InRange(s.Length, 4 * MathF.Sqrt(200), 2 * MathF.PI * 10); // between the diamond and the circle round it
+        Assert.InRange(s.Length, 4 * float.Sqrt(200), 2 * float.Pi * 10); // between the diamond and the circle round it
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class TransformTweenTests
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     private static void AssertSameRotation(Quaternion expected, Quaternion actual)
-        => Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-5f, $"expected {expected}, got {actual}");
+        => Assert.True(float.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-5f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void Rotating_to_euler_angles_takes_the_shortest_way()

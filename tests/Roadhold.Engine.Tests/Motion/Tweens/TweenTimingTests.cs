@@ -149,7 +149,7 @@ public class TweenTimingTests
         h.Tweens.Vector(() => pos, p => { pos = p; seen.Add(p.X); }, new(4500, 7, 0), 0.3f, snap: true);
         h.RunTo(0.3);
         Assert.Equal(new(4500, 7, 0), pos);
-        Assert.All(seen, x => Assert.Equal(MathF.Round(x), x));
+        Assert.All(seen, x => Assert.Equal(float.Round(x), x));
         Assert.True(seen.Count > 10);
     }
 }
