@@ -1,0 +1,134 @@
+using Roadhold.Engine.Routines;
+using Roadhold.Engine.Scenes;
+
+namespace Base;
+
+/// <summary>
+/// The camera manager over three virtual cameras: makes one live by priority (15 for the chosen,
+/// 9 for the rest), sets its follow and look-at targets, shakes it through its noise, changes its
+/// field of view gradually through the routine queue, and restores the cameras at every level
+/// switch-off.
+/// </summary>
+public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
+{
+    public static B_CF_Main_CameraFunctions? instance;
+
+    public VirCam VirtualCamera1 = new();
+    public VirCam VirtualCamera2 = new();
+    public VirCam VirtualCamera3 = new();
+    private readonly Dictionary<ActiveVirtualCameras, VirCam> VirtualCameras = [];
+
+    public override Task ManagerStrapping()
+    {
+        if (instance == null || !instance.Exists) instance = this;
+        else if (instance != this) Scene.Destroy(Owner);
+        VirtualCameras.Clear();
+        VirtualCameras[ActiveVirtualCameras.VirCam1] = VirtualCamera1;
+        VirtualCameras[ActiveVirtualCameras.VirCam2] = VirtualCamera2;
+        VirtualCameras[ActiveVirtualCameras.VirCam3] = VirtualCamera3;
+        foreach (var entry in VirtualCameras.Values) entry.SetupVirtualCamera();
+        B_CES_CentralEventSystem.OnLevelDisable.AddFunction(FlushData, true);
+        return base.ManagerStrapping();
+    }
+
+    public override Task ManagerDataFlush()
+    {
+        if (instance == this) instance = null;
+        return base.ManagerDataFlush();
+    }
+
+    /// <summary>The entry of a camera.</summary>
+    public VirCam Entry(ActiveVirtualCameras Camera) => VirtualCameras[Camera];
+
+    public void SwitchToCamera(ActiveVirtualCameras Camera, Transform? Target)
+    {
+        foreach (var entry in VirtualCameras.Values)
+        {
+            if (entry.VirtualCamera != null) entry.VirtualCamera.Priority = 9;
+        }
+        var cam = VirtualCameras[Camera].VirtualCamera;
+        if (cam == null) return;
+        cam.Priority = 15;
+        if (Target != null && Target.Owner.Exists)
+        {
+            cam.FollowTarget = Target;
+            cam.LookAtTarget = Target;
+        }
+    }
+
+    public void VirtualCameraSetAll(ActiveVirtualCameras Camera, Transform? Target)
+    {
+        SwitchToCamera(Camera, null);
+        var cam = VirtualCameras[Camera].VirtualCamera;
+        if (cam == null) return;
+        cam.FollowTarget = Target;
+        cam.LookAtTarget = Target;
+    }
+
+    public void VrtualCameraSetFollow(ActiveVirtualCameras Camera, Transform? Target)
+    {
+        SwitchToCamera(Camera, null);
+        var cam = VirtualCameras[Camera].VirtualCamera;
+        if (cam != null) cam.FollowTarget = Target;
+    }
+
+    public void VirtualCameraSetAim(ActiveVirtualCameras Camera, Transform? Target)
+    {
+        SwitchToCamera(Camera, null);
+        var cam = VirtualCameras[Camera].VirtualCamera;
+        if (cam != null) cam.LookAtTarget = Target;
+    }
+
+    /// <summary>Starts a shake at once, through the game-wide routine queue (stopping the entry's stored routine if any).</summary>
+    public void VirtualCameraShake(ActiveVirtualCameras Camera, float Amp, float TimeToShake)
+        => B_CR_CoroutineRunner.instance?.CQ?.RunCoroutine(VirtualCameras[Camera].coroutine, Shaker(Camera, Amp, TimeToShake));
+
+    /// <summary>Queues a gradual field-of-view change; it starts once every earlier queued routine has finished.</summary>
+    public void ChangeCameraFOW(ActiveVirtualCameras Camera, float To, float Speed)
+    {
+        var cam = VirtualCameras[Camera].VirtualCamera;
+        if (cam != null) B_CR_CoroutineRunner.instance?.CQ?.EnqueueAction(Ieum_ChangeCameraFOW(cam, To, Speed));
+    }
+
+    public void FlushData()
+    {
+        foreach (var entry in VirtualCameras.Values) entry.FlushData();
+    }
+
+    public IEnumerator<Wait> Shaker(ActiveVirtualCameras Camera, float Amp, float TimeForShake)
+    {
+        var entry = VirtualCameras[Camera];
+        var noise = entry.VirtualCameraPerlinChannel;
+        if (noise == null) yield break;
+        float decay = TimeForShake > 0 ? Amp / TimeForShake : 0f;
+        noise.AmplitudeGain = Amp;
+        noise.FrequencyGain = 1f;
+        float remaining = TimeForShake;
+        while (true)
+        {
+            if (remaining == 0f)
+            {
+                noise.AmplitudeGain = entry.DefaultAmp.X;
+                noise.FrequencyGain = entry.DefaultAmp.Y;
+                yield break;
+            }
+            float dt = Clock.DeltaTime;
+            remaining = MoveTowards(remaining, 0f, dt);
+            noise.AmplitudeGain = MoveTowards(noise.AmplitudeGain, entry.DefaultAmp.X, decay * dt);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    public static IEnumerator<Wait> Ieum_ChangeCameraFOW(Roadhold.Engine.Cameras.VirtualCamera Camera, float To, float Speed)
+    {
+        while (Camera.Lens.FieldOfView != To)
+        {
+            Camera.Lens.FieldOfView = MoveTowards(Camera.Lens.FieldOfView, To, Speed * Camera.Clock.DeltaTime);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>Moves a value toward a target by at most a step, landing exactly on it.</summary>
+    public static float MoveTowards(float current, float target, float maxDelta)
+        => float.Abs(target - current) <= maxDelta ? target : current + (float.Sign(target - current) * maxDelta);
+}
