@@ -29,9 +29,7 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var rb = b.Rigid!;
-            var t = b.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
+            WorldPose(b.Transform, out var p, out var q);
             if (b.IsDriven || b.IsKinematic)
             {
                 Steer(rb, p, q, perStep);
@@ -53,9 +51,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _statics[i];
             var rb = c.OwnRigid!;
-            var t = c.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
+            WorldPose(c.Transform, out var p, out var q);
             if (rb.MotionType == MotionType.Static)
             {
                 if (p == (Vector3)rb.Position && q == (Quaternion)rb.Orientation) continue;
@@ -94,16 +90,29 @@ public sealed partial class PhysicsWorld
             {
                 // Nothing pushes these bodies, so they end the step on target; a large gap means they
                 // were blocked (a rounding drift, a body too fast for the solver): put them back.
-                var p = t.Position;
+                WorldPose(t, out var p, out var q);
                 if (Vector3.DistanceSquared(rb.Position, p) > SnapDistanceSquared) rb.Position = p;
-                var q = t.Rotation;
                 if (!Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
                 continue;
             }
             if (!rb.IsActive) continue;
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
-            b.SyncedPosition = t.Position;
-            b.SyncedRotation = t.Rotation;
+            WorldPose(t, out b.SyncedPosition, out b.SyncedRotation);
+        }
+    }
+
+    /// <summary>World pose of a transform; a root's local values are its world values, without building its matrix.</summary>
+    private static void WorldPose(Scenes.Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent == null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
         }
     }
 
