@@ -4,8 +4,8 @@ using Roadhold.Engine.Scenes;
 namespace Roadhold.Engine.Physics;
 
 /// <summary>
-/// What a component learns when its object's body starts touching another one. The instance is
-/// reused by the physics layer: copy what you need inside the handler.
+/// What a component learns when a collider of its object (or of its body) starts touching another
+/// one. The instance is reused by the physics layer: copy what you need inside the handler.
 /// </summary>
 public sealed class Collision
 {
@@ -14,13 +14,19 @@ public sealed class Collision
     /// <summary>The other object (the one carrying the other collider).</summary>
     public SceneObject Other { get; internal set; } = null!;
 
-    /// <summary>The other collider's component.</summary>
-    public Component? OtherCollider { get; internal set; }
+    /// <summary>The other collider.</summary>
+    public Collider OtherCollider { get; internal set; } = null!;
 
-    /// <summary>The other body's component, or null for a static collider.</summary>
-    public Component? OtherBody { get; internal set; }
+    /// <summary>The other collider's body, or null for a static collider.</summary>
+    public PhysicsBody? OtherBody { get; internal set; }
 
-    /// <summary>World contact points, the first one being the deepest reported.</summary>
+    /// <summary>This side's collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>Unit contact normal pointing from the other collider toward this one.</summary>
+    public Vector3 Normal { get; internal set; }
+
+    /// <summary>World contact points on the other collider's surface (where it was touched), the first one being the deepest reported.</summary>
     public IReadOnlyList<Vector3> Contacts => _contacts;
 
     /// <summary>The first contact point, or the other object's position when none was reported.</summary>

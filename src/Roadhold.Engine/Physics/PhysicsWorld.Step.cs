@@ -1,0 +1,148 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Roadhold.Engine.Mathematics;
+
+namespace Roadhold.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Driven and kinematic bodies further than this from their transform after a step are put back.
+    private const float SnapDistanceSquared = 1e-6f;
+
+    protected internal override void OnPhysicsStepStage(float step)
+    {
+        if (_disposed) return;
+        EnsureStructure();
+        PushTransforms(step);
+        _world.Step(step, multiThread: false);
+        StepCount++;
+        PullTransforms();
+        DetectTriggers();
+        Dispatch();
+    }
+
+    /// <summary>Before the step: what code did to transforms reaches the bodies.</summary>
+    private void PushTransforms(float step)
+    {
+        float perStep = 1f / step;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rigid!;
+            WorldPose(b.Transform, out var p, out var q);
+            if (b.IsDriven || b.IsKinematic)
+            {
+                Steer(rb, p, q, perStep);
+            }
+            else
+            {
+                if (p != b.SyncedPosition) rb.Position = p;
+                if (q != b.SyncedRotation) rb.Orientation = q;
+                if (b.PendingForce != Vector3.Zero)
+                {
+                    rb.ApplyImpulse(b.PendingForce * step);
+                    b.PendingForce = Vector3.Zero;
+                }
+            }
+        }
+
+        // Static colliders that code moves turn kinematic, so they move by velocity and keep their contacts.
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var rb = c.OwnRigid!;
+            WorldPose(c.Transform, out var p, out var q);
+            if (rb.MotionType == MotionType.Static)
+            {
+                if (p == (Vector3)rb.Position && q == (Quaternion)rb.Orientation) continue;
+                rb.MotionType = MotionType.Kinematic;
+            }
+            Steer(rb, p, q, perStep);
+        }
+
+        // Child colliders that move on their body (an animated part) carry their shape along.
+        for (int i = 0; i < _childColliders.Count; i++)
+        {
+            var c = _childColliders[i];
+            var bt = c.AttachedBody!.Transform;
+            var t = c.Transform;
+            var inverse = Quaternion.Conjugate(bt.Rotation);
+            var rp = Vector3.Transform(t.Position - bt.Position, inverse);
+            var rq = Quaternion.Normalize(inverse * t.Rotation);
+            if (Vector3.DistanceSquared(rp, c.RelativePosition) < 1e-12f && Rotations.NearlyEqual(rq, c.RelativeRotation)) continue;
+            c.RelativePosition = rp;
+            c.RelativeRotation = rq;
+            c.Offset!.Translation = OffsetOf(c);
+            c.Offset.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rq);
+            c.AttachedBody.Rigid!.SetActivationState(true);
+        }
+    }
+
+    /// <summary>After the step: dynamic bodies move their objects; driven and kinematic ones are checked against theirs.</summary>
+    private void PullTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rigid!;
+            var t = b.Transform;
+            if (b.IsDriven || b.IsKinematic)
+            {
+                // Nothing pushes these bodies, so they end the step on target; a large gap means they
+                // were blocked (a rounding drift, a body too fast for the solver): put them back.
+                WorldPose(t, out var p, out var q);
+                if (Vector3.DistanceSquared(rb.Position, p) > SnapDistanceSquared) rb.Position = p;
+                if (!Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
+                continue;
+            }
+            if (!rb.IsActive) continue;
+            t.SetPositionAndRotation(rb.Position, rb.Orientation);
+            WorldPose(t, out b.SyncedPosition, out b.SyncedRotation);
+        }
+    }
+
+    /// <summary>World pose of a transform; a root's local values are its world values, without building its matrix.</summary>
+    private static void WorldPose(Scenes.Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent == null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+    }
+
+    /// <summary>Sets a body's velocities so that one step takes it from its pose to the target pose.</summary>
+    private static void Steer(RigidBody rb, Vector3 target, Quaternion targetRotation, float perStep)
+    {
+        Vector3 v = (target - (Vector3)rb.Position) * perStep;
+        Vector3 w = RotationBetween(rb.Orientation, targetRotation) * perStep;
+        if (v.LengthSquared() < 1e-12f) v = Vector3.Zero;
+        if (w.LengthSquared() < 1e-12f) w = Vector3.Zero;
+        if (v == Vector3.Zero && w == Vector3.Zero)
+        {
+            if ((Vector3)rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
+            if ((Vector3)rb.AngularVelocity != Vector3.Zero) rb.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        rb.Velocity = v;
+        rb.AngularVelocity = w;
+        if (!rb.IsActive) rb.SetActivationState(true);
+    }
+
+    /// <summary>The world-space rotation vector (axis times angle in radians) taking <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static Vector3 RotationBetween(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = Quaternion.Negate(d);
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return axis * 2f;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis * (angle / s);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Roadhold.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    /// <summary>
+    /// Tests every trigger against the colliders of the world. Trigger shapes stay out of Jitter's
+    /// world, so they push nothing and are never hit by ray casts; each step queries the world's tree
+    /// around each trigger and tests the candidates exactly. Resting (sleeping) bodies stay in the
+    /// tree, so a body asleep inside a trigger stays inside.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var shape = trigger.Shape!;
+            var t = trigger.Transform;
+            JQuaternion orientation = t.Rotation;
+            JVector position = t.Position + Vector3.Transform(trigger.ScaledCenter, t.Rotation);
+            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            var now = trigger.InsideNow!;
+            now.Clear();
+            var ownBody = trigger.AttachedBody;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape other) continue;
+                if (!_byShape.TryGetValue(other.ShapeId, out var c)) continue;
+                var otherBody = c.AttachedBody;
+                // A body's own colliders never enter its triggers, and two static sides never meet.
+                if (ownBody != null && otherBody == ownBody) continue;
+                if (ownBody == null && otherBody == null) continue;
+                var rb = other.RigidBody;
+                JQuaternion otherOrientation = rb.Orientation;
+                JVector otherPosition = rb.Position;
+                if (!NarrowPhase.Overlap(shape, other, orientation, otherOrientation, position, otherPosition)) continue;
+                if (!now.Contains(c)) now.Add(c);
+            }
+
+            var before = trigger.Inside!;
+            for (int k = 0; k < now.Count; k++)
+            {
+                if (!before.Contains(now[k])) Record(trigger, now[k], entered: true);
+            }
+            for (int k = 0; k < before.Count; k++)
+            {
+                if (!now.Contains(before[k])) Record(trigger, before[k], entered: false);
+            }
+            trigger.Inside = now;
+            trigger.InsideNow = before;
+        }
+        _candidates.Clear();
+    }
+
+    private void Record(Collider trigger, Collider other, bool entered)
+    {
+        if (_triggerEventCount == _triggerEvents.Length) Array.Resize(ref _triggerEvents, _triggerEvents.Length * 2);
+        _triggerEvents[_triggerEventCount++] = new TriggerRecord { Trigger = trigger, Other = other, Entered = entered };
+    }
+
+    /// <summary>A collider that leaves the world leaves every trigger it was in, without exit handlers.</summary>
+    private void ForgetInTriggers(Collider c)
+    {
+        for (int i = 0; i < _triggers.Count; i++) _triggers[i].Inside!.Remove(c);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Roadhold.Engine.Physics;
+using Roadhold.Engine.Scenes;
+using Xunit;
+
+namespace Roadhold.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    public static TheoryData<PushKind, float, float, float> Pushes => new()
+    {
+        // kind, force, velocity change seen at once, after one more physics step
+        { PushKind.Force, 1500f, 0f, 0.02f },
+        { PushKind.ForceForOneStep, 1500f, 0.02f, 0.02f },
+        { PushKind.Impulse, 1500f, 1f, 1f },
+        { PushKind.VelocityChange, 1.5f, 1.5f, 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void Push_ChangesVelocityAsItsKindSays(PushKind kind, float force, float atOnce, float afterStep)
+    {
+        using var p = new PhysicsHost();
+        var car = p.Box("Car", Vector3.Zero, mass: 1500f);
+        var body = car.GetComponent<PhysicsBody>()!;
+        body.UseGravity = false;
+        body.LinearDamping = 0f;
+        p.Run(1);
+
+        body.AddForce(new Vector3(force, 0, 0), kind);
+        Assert.Equal(atOnce, body.Velocity.X, 5);
+        p.Run(1);
+        Assert.Equal(afterStep, body.Velocity.X, 5);
+        p.Run(1);
+        Assert.Equal(afterStep, body.Velocity.X, 5);
+    }
+
+    [Fact]
+    public void KinematicSwitch_StopsTheBody_LetsCodeMoveItThroughOthers_AndDropsItAgain()
+    {
+        using var p = new PhysicsHost();
+        var box = p.Box("Box", new Vector3(0, 10, 0));
+        var body = box.GetComponent<PhysicsBody>()!;
+        var crate = p.Box("Crate", new Vector3(3, 20, 0));
+        crate.GetComponent<PhysicsBody>()!.UseGravity = false;
+        p.Run(20);
+        Assert.True(body.Velocity.Y < -3f);
+
+        body.IsKinematic = true;
+        float held = box.Transform.Position.Y;
+        crate.Transform.Position = new Vector3(3, held, 0);
+        p.Run(20);
+        Assert.Equal(held, box.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // Moved by code, the kinematic box shoves the crate aside like a wall.
+        for (int i = 0; i < 40; i++)
+        {
+            box.Transform.Position += new Vector3(0.2f, 0, 0);
+            p.Run(1);
+        }
+        Assert.Equal(8f, box.Transform.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 8.5f, $"crate at {crate.Transform.Position}");
+
+        body.IsKinematic = false;
+        p.Run(40);
+        Assert.True(box.Transform.Position.Y < held - 2.5f, "dropped from rest, it falls 3.1 units in 0.8 s");
+    }
+
+    [Fact]
+    public void ReleasedCar_MovesOnWithItsPathSpeed_AndAPushThrowsItOff()
+    {
+        using var p = new PhysicsHost();
+        var car = p.DrivenCar("Car", new Vector3(0, 5, 0), new Vector3(0, 0, 10));
+        var body = car.GetComponent<PhysicsBody>()!;
+        body.Mass = 1500f;
+        p.Run(30);
+        Assert.True(body.IsDriven);
+        float heightWhileDriven = car.Transform.Position.Y;
+
+        car.GetComponent<StepDriver>()!.Stop();
+        body.AddForce(new Vector3(-1500f * 500f, 0, 0), PushKind.ForceForOneStep);
+        p.Run(30);
+
+        Assert.False(body.IsDriven);
+        Assert.Equal(5f, heightWhileDriven, 4);
+        Assert.True(car.Transform.Position.Y < 4f, "gravity pulls a released car");
+        Assert.True(car.Transform.Position.X < -5f, "the push throws it sideways");
+        Assert.InRange(body.Velocity.Z, 9f, 10.01f);
+    }
+
+    [Fact]
+    public void DrivenCar_IgnoresPushes_AndOneThatStopsStaysPutAndAsleep()
+    {
+        using var p = new PhysicsHost();
+        var car = p.DrivenCar("Car", new Vector3(0, 5, 0), Vector3.Zero);
+        var body = car.GetComponent<PhysicsBody>()!;
+        p.Run(2);
+        body.AddForce(new Vector3(0, 1000, 0), PushKind.Impulse);
+        p.Run(100);
+
+        Assert.Equal(new Vector3(0, 5, 0), car.Transform.Position);
+        Assert.True(body.IsSleeping);
+    }
+
+    [Fact]
+    public void CollidersWithoutABody_AreStatic_AndColliderBeforeBodyOnOneObjectJoinsIt()
+    {
+        using var p = new PhysicsHost();
+        var o = p.Scene.CreateObject("Cart");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        var first = o.AddComponent<SphereCollider>();
+        var second = o.AddComponent<BoxCollider>();
+        second.Center = new Vector3(0, 1, 0);
+        p.Run(1);
+        Assert.Null(first.Body);
+        Assert.True(first.IsInWorld);
+
+        var body = o.AddComponent<PhysicsBody>();
+        p.Run(1);
+        Assert.Same(body, first.Body);
+        Assert.Same(body, second.Body);
+
+        body.Enabled = false;
+        p.Run(1);
+        Assert.Null(first.Body);
+        Assert.True(second.IsInWorld);
+        Assert.True(p.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(second, hit.Collider);
+        Assert.Equal(4.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
+    public void InvalidMass_IsRefusedWithAWarning()
+    {
+        using var p = new PhysicsHost();
+        var body = p.Box("Box", Vector3.Zero, mass: 3f).GetComponent<PhysicsBody>()!;
+        body.Mass = -1f;
+        Assert.Equal(3f, body.Mass);
+        Assert.Contains(p.Scene.Log.Lines, l => l.Text.Contains("mass -1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SameSceneAndInput_GiveTheSameMotion()
+    {
+        Assert.Equal(RunPile(), RunPile());
+    }
+
+    private static ulong RunPile()
+    {
+        using var p = new PhysicsHost(frameTime: 1.0 / 60.0);
+        p.Floor();
+        var bodies = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var b = p.Box($"Box{i}", new Vector3((i % 3) * 0.7f, 1.2f + i * 1.1f, (i % 2) * 0.4f));
+            b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.1f, 0);
+            bodies.Add(b);
+        }
+        bodies.Add(p.DrivenCar("Car", new Vector3(-10, 1.6f, 0), new Vector3(4, 0, 0)));
+        p.Run(240);
+
+        ulong hash = 14695981039346656037UL;
+        foreach (var b in bodies)
+        {
+            var pos = b.Transform.Position;
+            var rot = b.Transform.Rotation;
+            foreach (float f in new[] { pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W })
+            {
+                hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+            }
+        }
+        return hash;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Roadhold.Engine.Physics;
+using Xunit;
+
+namespace Roadhold.Engine.Tests.Physics;
+
+public sealed class RayCastTests
+{
+    [Fact]
+    public void RayCast_HitsTheNearestColliderOnTheMask_AndSkipsTriggers()
+    {
+        using var p = new PhysicsHost();
+        var ground = p.Floor("Ground");
+        ground.Layer = 3;
+        var crate = p.Box("Crate", new Vector3(0, 2, 0));
+        crate.Layer = 5;
+        p.Zone("Zone", new Vector3(0, 6, 0), new Vector3(4, 2, 4));
+        var down = -Vector3.UnitY;
+        var from = new Vector3(0.2f, 10, 0.1f);
+
+        Assert.True(p.World.RayCast(from, down, out var any));
+        Assert.Equal("Crate", any.Object.Name);
+        Assert.Equal(2.5f, any.Point.Y, 3);
+        Assert.Equal(7.5f, any.Distance, 3);
+        Assert.Same(crate.GetComponent<PhysicsBody>(), any.Body);
+        Assert.True(any.Normal.Y > 0.99f);
+
+        Assert.True(p.World.RayCast(new Ray(from, down * 3f), out var ground3, layerMask: Layers.Of(3)));
+        Assert.Equal("Ground", ground3.Object.Name);
+        Assert.Equal(0.5f, ground3.Point.Y, 3);
+        Assert.Null(ground3.Body);
+
+        Assert.False(p.World.RayCast(from, down, out _, layerMask: Layers.Of(4)));
+        Assert.False(p.World.RayCast(from, down, out _, maxDistance: 7f));
+        Assert.False(p.World.RayCast(from, Vector3.Zero, out _));
+    }
+
+    [Fact]
+    public void RemovedColliders_AreNotHit_UntilTheyComeBack()
+    {
+        using var p = new PhysicsHost();
+        var crate = p.Box("Crate", new Vector3(0, 2, 0));
+        crate.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        var from = new Vector3(0, 10, 0);
+
+        crate.SetActive(false);
+        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+        crate.SetActive(true);
+        Assert.True(p.World.RayCast(from, -Vector3.UnitY, out _));
+        p.Scene.DestroyNow(crate);
+        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void OffsetChildCollider_IsHitWhereItSits_AndFollowsItsChildWhenTheChildMoves()
+    {
+        using var p = new PhysicsHost();
+        var car = p.Scene.CreateObject("Car");
+        car.Transform.Position = new Vector3(10, 0, 0);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var body = car.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        var roof = p.Scene.CreateObject("Roof", car.Transform);
+        roof.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var c = roof.AddComponent<BoxCollider>();
+        c.Center = new Vector3(0, 1, 0);
+
+        // Local +Z of a car turned a quarter about Y is world +X: the roof box sits at (12, 1, 0).
+        Assert.True(p.World.RayCast(new Vector3(12, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(1.5f, hit.Point.Y, 3);
+        Assert.False(p.World.RayCast(new Vector3(10, 10, 0), -Vector3.UnitY, out _));
+
+        roof.Transform.LocalPosition = new Vector3(0, 0, -2);
+        p.Run(1);
+        Assert.True(p.World.RayCast(new Vector3(8, 10, 0), -Vector3.UnitY, out _));
+        Assert.False(p.World.RayCast(new Vector3(12, 10, 0), -Vector3.UnitY, out _));
+    }
+}
