@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Roadhold.Engine.Diagnostics;
+using Roadhold.Engine.Physics;
+using Roadhold.Engine.Rendering;
+using Roadhold.Engine.UI;
 using Roadhold.Engine.Scenes;
 
 namespace Base;
@@ -112,6 +115,24 @@ public static class ExtentionFunctions
             (objectToPush.X - mainObj.X) * force,
             (objectToPush.Y - (mainObj.Y - yMinus)) * force,
             (objectToPush.Z - mainObj.Z) * force);
+
+    /// <summary>The hit point of <paramref name="ray"/> against the layers of <paramref name="Mask"/>, without distance limit; the zero vector when nothing is hit.</summary>
+    public static Vector3 GetWorldPosition(Scene scene, Ray ray, int Mask)
+        => scene.GetSystem<PhysicsWorld>().RayCast(ray, out var hit, float.PositiveInfinity, Mask) ? hit.Point : Vector3.Zero;
+
+    /// <summary>As <see cref="GetWorldPosition(Scene, Ray, int)"/>, for the ray through a window pixel of the camera <paramref name="cam"/>.</summary>
+    public static Vector3 GetWorldPosition(Scene scene, Vector3 vector3, CameraView cam, int Mask)
+        => GetWorldPosition(scene, cam.ScreenPointToRay(new Vector2(vector3.X, vector3.Y), scene.Screen.Width, scene.Screen.Height), Mask);
+
+    /// <summary>The transform of the object whose collider the ray through a window pixel of <paramref name="cam"/> hits first, or null.</summary>
+    public static Transform? GetWorldObject(Scene scene, Vector3 vec3, CameraView cam, int mask)
+    {
+        var ray = cam.ScreenPointToRay(new Vector2(vec3.X, vec3.Y), scene.Screen.Width, scene.Screen.Height);
+        return scene.GetSystem<PhysicsWorld>().RayCast(ray, out var hit, float.PositiveInfinity, mask) ? hit.Object.Transform : null;
+    }
+
+    /// <summary>Sets both corner offsets of a UI rectangle (lower-left and upper-right, relative to its anchors) to <paramref name="vector2"/>.</summary>
+    public static void MoveUIObject(UiRect rect, Vector2 vector2) => rect.SetOffsets(vector2, vector2);
 
     /// <summary>Sets the object's local scale to <paramref name="Size"/> on all three axes.</summary>
     public static void ResizeObject(SceneObject objToEnlarge, float Size)
