@@ -7,6 +7,7 @@ using Jitter2.Dynamics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Bench.Scenarios;
 
@@ -139,11 +140,11 @@ public sealed class Physics200Scenario : IBenchScenario
     {
         int lane = i % Lanes;
         float radius = 30f + 2.5f * lane;
-        float angle = (i / Lanes) * (MathF.Tau / (Cars / Lanes)) + step * GameClock.PhysicsStep * Speed / radius;
-        position = new Vector3(radius * MathF.Cos(angle), CarHeight, radius * MathF.Sin(angle));
+        float angle = (i / Lanes) * (float.Tau / (Cars / Lanes)) + step * GameClock.PhysicsStep * Speed / radius;
+        position = new Vector3(radius * float.Cos(angle), CarHeight, radius * float.Sin(angle));
         // Heading along the circle (counter-clockwise seen from above).
-        var forward = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle));
-        rotation = Roadhold.Engine.Mathematics.Rotations.LookRotation(forward, Vector3.UnitY);
+        var forward = new Vector3(-float.Sin(angle), 0, float.Cos(angle));
+        rotation = Roadhold.Engine.Mathematics.Rotations.LookRotation(forward, Axes.Up);
     }
 
     private static Vector3 Turn(Quaternion from, Quaternion to)
@@ -153,7 +154,7 @@ public sealed class Physics200Scenario : IBenchScenario
         var axis = new Vector3(d.X, d.Y, d.Z);
         float s = axis.Length();
         if (s < 1e-7f) return axis * 2f;
-        return axis * (2f * MathF.Atan2(s, d.W) / s);
+        return axis * (2f * float.Atan2(s, d.W) / s);
     }
 
     /// <summary>Stands in for a path follower that updates in physics steps.</summary>

@@ -9,8 +9,8 @@ namespace Roadhold.Engine.Mathematics;
 /// </summary>
 public static class Rotations
 {
-    public const float DegToRad = MathF.PI / 180f;
-    public const float RadToDeg = 180f / MathF.PI;
+    public const float DegToRad = float.Pi / 180f;
+    public const float RadToDeg = 180f / float.Pi;
 
     /// <summary>The rotation for Euler angles in degrees.</summary>
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
@@ -19,7 +19,7 @@ public static class Rotations
     public static Quaternion FromEuler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Axes.Up, y * DegToRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
         return Quaternion.Normalize(qy * qx * qz);
     }
@@ -31,23 +31,23 @@ public static class Rotations
         // Rotation matrix entries of q = qy * qx * qz.
         float m12 = 2f * (q.Y * q.Z - q.W * q.X);
         float sinX = Math.Clamp(-m12, -1f, 1f);
-        float x = MathF.Asin(sinX);
+        float x = float.Asin(sinX);
         float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (float.Abs(sinX) < 0.99999f)
         {
             float m02 = 2f * (q.X * q.Z + q.W * q.Y);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
             float m10 = 2f * (q.X * q.Y + q.W * q.Z);
             float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
+            y = float.Atan2(m02, m22);
+            z = float.Atan2(m10, m11);
         }
         else
         {
             // Gimbal lock: put everything into yaw.
             float m20 = 2f * (q.X * q.Z - q.W * q.Y);
             float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-m20, m00);
+            y = float.Atan2(-m20, m00);
             z = 0f;
         }
         return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
@@ -65,7 +65,7 @@ public static class Rotations
     public static Vector3 Forward(Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
 
     /// <summary>Rotates the up axis (+Y) by <paramref name="q"/>.</summary>
-    public static Vector3 Up(Quaternion q) => Vector3.Transform(Vector3.UnitY, q);
+    public static Vector3 Up(Quaternion q) => Vector3.Transform(Axes.Up, q);
 
     /// <summary>Rotates the right axis (+X) by <paramref name="q"/>.</summary>
     public static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
@@ -82,7 +82,7 @@ public static class Rotations
         if (r.LengthSquared() < 1e-12f)
         {
             // Up parallel to forward: pick any perpendicular right axis.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(float.Abs(f.Y) < 0.9f ? Axes.Up : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
@@ -100,5 +100,5 @@ public static class Rotations
     /// quaternions above 1 - 1e-6), treating q and -q as equal.
     /// </summary>
     public static bool NearlyEqual(Quaternion a, Quaternion b)
-        => MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))) > 1f - 1e-6f;
+        => float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))) > 1f - 1e-6f;
 }

@@ -22,6 +22,6 @@ public sealed class BoxCollider : Collider
     {
         var s = Vector3.Abs(Size * scale);
         // Jitter rejects flat boxes; a road plate a thousandth thick behaves the same.
-        return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
+        return new BoxShape(float.Max(s.X, 1e-3f), float.Max(s.Y, 1e-3f), float.Max(s.Z, 1e-3f));
     }
 }

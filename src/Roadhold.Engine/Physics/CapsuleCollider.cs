@@ -50,18 +50,18 @@ public sealed class CapsuleCollider : Collider
         float along, across;
         switch (Axis)
         {
-            case CapsuleAxis.X: along = MathF.Abs(scale.X); across = MaxAbs(scale.Y, scale.Z); break;
-            case CapsuleAxis.Z: along = MathF.Abs(scale.Z); across = MaxAbs(scale.X, scale.Y); break;
-            default: along = MathF.Abs(scale.Y); across = MaxAbs(scale.X, scale.Z); break;
+            case CapsuleAxis.X: along = float.Abs(scale.X); across = MaxAbs(scale.Y, scale.Z); break;
+            case CapsuleAxis.Z: along = float.Abs(scale.Z); across = MaxAbs(scale.X, scale.Y); break;
+            default: along = float.Abs(scale.Y); across = MaxAbs(scale.X, scale.Z); break;
         }
-        float r = MathF.Max(MathF.Abs(Radius) * across, 1e-3f);
-        float length = MathF.Max(MathF.Abs(Height) * along - 2f * r, 0f);
+        float r = float.Max(float.Abs(Radius) * across, 1e-3f);
+        float length = float.Max(float.Abs(Height) * along - 2f * r, 0f);
         var capsule = new CapsuleShape(r, length);
         // Jitter's capsule runs along Y; turn it onto the chosen axis.
         return Axis switch
         {
-            CapsuleAxis.X => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(MathF.PI / 2f)),
-            CapsuleAxis.Z => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(MathF.PI / 2f)),
+            CapsuleAxis.X => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(float.Pi / 2f)),
+            CapsuleAxis.Z => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(float.Pi / 2f)),
             _ => capsule,
         };
     }

@@ -86,5 +86,5 @@ public abstract class Collider : Component
     protected internal override void OnDisabled() => _world?.Remove(this);
 
     /// <summary>Largest absolute component, for shapes that scale uniformly.</summary>
-    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+    internal static float MaxAbs(float a, float b) => float.Max(float.Abs(a), float.Abs(b));
 }

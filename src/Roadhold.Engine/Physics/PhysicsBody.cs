@@ -295,5 +295,5 @@ public sealed class PhysicsBody : Component, IDrivenBody
     }
 
     // Jitter removes a share of the velocity per step; ours is per second, so it does not depend on the step.
-    private static float StepDamping(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * GameClock.PhysicsStep), 0f, 1f);
+    private static float StepDamping(float perSecond) => Math.Clamp(1f - float.Exp(-perSecond * GameClock.PhysicsStep), 0f, 1f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Physics;
 
@@ -57,7 +58,7 @@ public sealed partial class PhysicsWorld
         if (r.Normal == Vector3.Zero)
         {
             var between = origin2 - origin1;
-            r.Normal = between.LengthSquared() > 1e-12f ? Vector3.Normalize(between) : Vector3.UnitY;
+            r.Normal = between.LengthSquared() > 1e-12f ? Vector3.Normalize(between) : Axes.Up;
         }
     }
 

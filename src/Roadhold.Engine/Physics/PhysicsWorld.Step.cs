@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
         var axis = new Vector3(d.X, d.Y, d.Z);
         float s = axis.Length();
         if (s < 1e-7f) return axis * 2f;
-        float angle = 2f * MathF.Atan2(s, d.W);
+        float angle = 2f * float.Atan2(s, d.W);
         return axis * (angle / s);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        float s = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new SphereShape(MathF.Max(MathF.Abs(Radius) * s, 1e-3f));
+        float s = float.Max(MaxAbs(scale.X, scale.Y), float.Abs(scale.Z));
+        return new SphereShape(float.Max(float.Abs(Radius) * s, 1e-3f));
     }
 }

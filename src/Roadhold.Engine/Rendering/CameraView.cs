@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Rendering;
 
@@ -8,7 +9,7 @@ public readonly record struct CameraView(Vector3 Position, Quaternion Rotation, 
     /// <summary>A view from behind and above the origin, used until a camera rig writes one.</summary>
     public static readonly CameraView Default = new(
         new Vector3(0, 8, -12),
-        Mathematics.Rotations.LookRotation(new Vector3(0, -8, 12), Vector3.UnitY),
+        Mathematics.Rotations.LookRotation(new Vector3(0, -8, 12), Axes.Up),
         60f, 0.3f, 1000f);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -27,5 +28,5 @@ public readonly record struct CameraView(Vector3 Position, Quaternion Rotation, 
         var dir = Vector3.Transform(local, Rotation);
         return new Physics.Ray(Position + (dir * Near), dir);
     }
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Rendering;
 
@@ -91,6 +92,6 @@ public sealed class MeshData(string material)
         float l = v.Length();
         if (l > 1e-12f) return v / l;
         float f = fallback.Length();
-        return f > 1e-12f ? fallback / f : Vector3.UnitY;
+        return f > 1e-12f ? fallback / f : Axes.Up;
     }
 }

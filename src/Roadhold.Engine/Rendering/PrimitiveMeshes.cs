@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Rendering;
 
@@ -17,7 +18,7 @@ public static class PrimitiveMeshes
             case PrimitiveShape.Sphere: AddSphere(mesh, segments); break;
             case PrimitiveShape.Cone: AddCone(mesh, segments); break;
             case PrimitiveShape.Plane:
-                mesh.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
+                mesh.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f), Axes.Up);
                 break;
             case PrimitiveShape.Wedge: AddWedge(mesh); break;
         }
@@ -43,7 +44,7 @@ public static class PrimitiveMeshes
         }
     }
 
-    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Axes.Up : Vector3.UnitZ;
 
     private static float Dot(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
@@ -65,8 +66,8 @@ public static class PrimitiveMeshes
             var b1 = Ring(i + 1, segments, 0.5f, 0.5f);
             var outward = Ring(i, segments, 1f, 0) + Ring(i + 1, segments, 1f, 0);
             mesh.AddQuad(a0, a1, b1, b0, outward);
-            mesh.AddTriangle(top, b0, b1, Vector3.UnitY);
-            mesh.AddTriangle(bottom, a0, a1, -Vector3.UnitY);
+            mesh.AddTriangle(top, b0, b1, Axes.Up);
+            mesh.AddTriangle(bottom, a0, a1, -Axes.Up);
         }
     }
 
@@ -80,7 +81,7 @@ public static class PrimitiveMeshes
             var a1 = Ring(i + 1, segments, 0.5f, -0.5f);
             var outward = Ring(i, segments, 1f, 0) + Ring(i + 1, segments, 1f, 0) + new Vector3(0, 0.5f, 0);
             mesh.AddTriangle(tip, a0, a1, outward);
-            mesh.AddTriangle(bottom, a0, a1, -Vector3.UnitY);
+            mesh.AddTriangle(bottom, a0, a1, -Axes.Up);
         }
     }
 
@@ -120,7 +121,7 @@ public static class PrimitiveMeshes
         var fr = new Vector3(0.5f, -0.5f, 0.5f);
         var tl = new Vector3(-0.5f, 0.5f, -0.5f);
         var tr = new Vector3(0.5f, 0.5f, -0.5f);
-        mesh.AddQuad(bl, br, fr, fl, -Vector3.UnitY);
+        mesh.AddQuad(bl, br, fr, fl, -Axes.Up);
         mesh.AddQuad(bl, br, tr, tl, -Vector3.UnitZ);
         mesh.AddQuad(tl, tr, fr, fl, new Vector3(0, 1, 1));
         mesh.AddTriangle(bl, tl, fl, -Vector3.UnitX);

@@ -169,7 +169,7 @@ public sealed class RoadMesh : GeneratedMesh
         var lu = Transform.InverseTransformDirection(u);
         var right = Vector3.Cross(lu, lf);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
-        lu = lu.LengthSquared() > 1e-12f ? Vector3.Normalize(lu) : Vector3.UnitY;
+        lu = lu.LengthSquared() > 1e-12f ? Vector3.Normalize(lu) : Axes.Up;
         return new Section(distance, lp, right, lu);
     }
 

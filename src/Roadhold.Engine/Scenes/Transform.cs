@@ -144,7 +144,7 @@ public sealed class Transform
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>A point in local space to world space (position, rotation and scale).</summary>
@@ -221,7 +221,7 @@ public sealed class Transform
         return l > 1e-12f && float.IsFinite(l) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 

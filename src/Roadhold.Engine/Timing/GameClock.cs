@@ -53,7 +53,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = unscaledDeltaTime;
         UnscaledTime += unscaledDeltaTime;
-        DeltaTime = MathF.Min(unscaledDeltaTime, MaxFrameTime) * _timeScale;
+        DeltaTime = float.Min(unscaledDeltaTime, MaxFrameTime) * _timeScale;
         Time += DeltaTime;
     }
 }

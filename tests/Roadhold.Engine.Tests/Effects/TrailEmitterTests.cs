@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadhold.Engine.Effects;
 using Roadhold.Engine.Hosting;
 using Xunit;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Effects;
 
@@ -28,7 +29,7 @@ public class TrailEmitterTests
             var p = trail.GetPoint(i);
             Assert.Equal(0.02f, p.Position.Y, 4);
             Assert.Equal(i * 0.5f, p.Position.Z, 3);
-            Assert.Equal(Vector3.UnitY, p.Normal);
+            Assert.Equal(Axes.Up, p.Normal);
         }
         Assert.True(trail.GetPoint(0).StartsRun);
         Assert.True(trail.Opacity(0) < trail.Opacity(5));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
 using Xunit;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Physics;
 
@@ -125,7 +126,7 @@ public sealed class BodyTests
         p.Run(1);
         Assert.Null(first.Body);
         Assert.True(second.IsInWorld);
-        Assert.True(p.World.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(p.World.RayCast(new Vector3(0, 10, 0), -Axes.Up, out var hit));
         Assert.Same(second, hit.Collider);
         Assert.Equal(4.5f, hit.Point.Y, 3);
     }

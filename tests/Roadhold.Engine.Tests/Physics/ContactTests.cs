@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadhold.Engine.Physics;
 using Xunit;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Physics;
 
@@ -70,8 +71,8 @@ public sealed class ContactTests
                 var d = car.GetComponent<StepDriver>()!;
                 var body = car.GetComponent<PhysicsBody>()!;
                 if (d.Steps == 0) continue;
-                worst = MathF.Max(worst, Vector3.Distance(car.Transform.Position, d.LastTarget));
-                worst = MathF.Max(worst, Vector3.Distance(body.Rigid!.Position, d.LastTarget));
+                worst = float.Max(worst, Vector3.Distance(car.Transform.Position, d.LastTarget));
+                worst = float.Max(worst, Vector3.Distance(body.Rigid!.Position, d.LastTarget));
             }
         }
 
@@ -124,7 +125,7 @@ public sealed class ContactTests
         }
 
         Assert.Equal(["Car:hit:Child"], log.Events);
-        Assert.True(p.World.RayCast(new Vector3(-4, 5, 0), -Vector3.UnitY, out var hit, layerMask: Layers.All));
+        Assert.True(p.World.RayCast(new Vector3(-4, 5, 0), -Axes.Up, out var hit, layerMask: Layers.All));
         Assert.Equal("Child", hit.Object.Name);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadhold.Engine.Physics;
 using Xunit;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Physics;
 
@@ -15,7 +16,7 @@ public sealed class RayCastTests
         var crate = p.Box("Crate", new Vector3(0, 2, 0));
         crate.Layer = 5;
         p.Zone("Zone", new Vector3(0, 6, 0), new Vector3(4, 2, 4));
-        var down = -Vector3.UnitY;
+        var down = -Axes.Up;
         var from = new Vector3(0.2f, 10, 0.1f);
 
         Assert.True(p.World.RayCast(from, down, out var any));
@@ -44,11 +45,11 @@ public sealed class RayCastTests
         var from = new Vector3(0, 10, 0);
 
         crate.SetActive(false);
-        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+        Assert.False(p.World.RayCast(from, -Axes.Up, out _));
         crate.SetActive(true);
-        Assert.True(p.World.RayCast(from, -Vector3.UnitY, out _));
+        Assert.True(p.World.RayCast(from, -Axes.Up, out _));
         p.Scene.DestroyNow(crate);
-        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+        Assert.False(p.World.RayCast(from, -Axes.Up, out _));
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public sealed class RayCastTests
         using var p = new PhysicsHost();
         var car = p.Scene.CreateObject("Car");
         car.Transform.Position = new Vector3(10, 0, 0);
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f);
         var body = car.AddComponent<PhysicsBody>();
         body.IsKinematic = true;
         var roof = p.Scene.CreateObject("Roof", car.Transform);
@@ -66,13 +67,13 @@ public sealed class RayCastTests
         c.Center = new Vector3(0, 1, 0);
 
         // Local +Z of a car turned a quarter about Y is world +X: the roof box sits at (12, 1, 0).
-        Assert.True(p.World.RayCast(new Vector3(12, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(p.World.RayCast(new Vector3(12, 10, 0), -Axes.Up, out var hit));
         Assert.Equal(1.5f, hit.Point.Y, 3);
-        Assert.False(p.World.RayCast(new Vector3(10, 10, 0), -Vector3.UnitY, out _));
+        Assert.False(p.World.RayCast(new Vector3(10, 10, 0), -Axes.Up, out _));
 
         roof.Transform.LocalPosition = new Vector3(0, 0, -2);
         p.Run(1);
-        Assert.True(p.World.RayCast(new Vector3(8, 10, 0), -Vector3.UnitY, out _));
-        Assert.False(p.World.RayCast(new Vector3(12, 10, 0), -Vector3.UnitY, out _));
+        Assert.True(p.World.RayCast(new Vector3(8, 10, 0), -Axes.Up, out _));
+        Assert.False(p.World.RayCast(new Vector3(12, 10, 0), -Axes.Up, out _));
     }
 }

@@ -23,7 +23,7 @@ public sealed class TriggerTests
             p.Run(1);
             if (enteredAt < 0 && zoneLog.Events.Count >= 1) enteredAt = driver.Steps;
             if (leftAt < 0 && zoneLog.Events.Count >= 2) leftAt = driver.Steps;
-            if (driver.Steps > 0) worst = MathF.Max(worst, Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, driver.LastTarget));
+            if (driver.Steps > 0) worst = float.Max(worst, Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, driver.LastTarget));
         }
 
         Assert.Equal(["Zone:enter:Car", "Zone:exit:Car"], zoneLog.Events);

@@ -15,6 +15,6 @@ internal sealed class ArcCurve(float radius, float degrees) : ICurve
         float a = Math.Clamp(distance, 0f, Length) / Radius;
         position = new Vector3(float.Cos(a) * Radius, 0f, float.Sin(a) * Radius);
         forward = new Vector3(-float.Sin(a), 0f, float.Cos(a));
-        up = Vector3.UnitY;
+        up = Axes.Up;
     }
 }

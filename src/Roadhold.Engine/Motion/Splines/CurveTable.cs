@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Motion.Splines;
 
@@ -22,7 +23,7 @@ internal sealed class CurveTable
     private Vector3[] _up = [];
     private int _segments;
     private int _samples;
-    private Vector3 _restPosition, _restForward = Vector3.UnitZ, _restUp = Vector3.UnitY;
+    private Vector3 _restPosition, _restForward = Vector3.UnitZ, _restUp = Axes.Up;
 
     private List<Vector3>? _builtFrom;
     private int _builtCount = -1;
@@ -55,7 +56,7 @@ internal sealed class CurveTable
     private void Build(Transform owner, List<Vector3> points, bool closed)
     {
         var toWorld = owner.LocalToWorld;
-        _restUp = SafeNormal(owner.Up, Vector3.UnitY);
+        _restUp = SafeNormal(owner.Up, Axes.Up);
         _restForward = SafeNormal(owner.Forward, Vector3.UnitZ);
         int n = points.Count;
         Grow(ref _world, n);

@@ -46,7 +46,7 @@ public sealed class RotationTween : Tween
             var dir = point - _target.Position;
             if (_upright) dir.Y = 0f;
             // Nothing to face (the point is where the object is): keep the rotation it has.
-            _to = dir.LengthSquared() > 1e-12f ? Rotations.LookRotation(dir, Vector3.UnitY) : From;
+            _to = dir.LengthSquared() > 1e-12f ? Rotations.LookRotation(dir, Axes.Up) : From;
         }
         _to = TweenMath.Nearer(From, _to);
     }

@@ -65,7 +65,7 @@ public class RouteTests
         var q = route.RotationAt(10);
         AssertNear(Vector3.UnitZ, Rotations.Forward(q));
         AssertNear(Vector3.UnitX, Rotations.Up(q));
-        AssertNear(-Vector3.UnitY, Rotations.Right(q));
+        AssertNear(-Axes.Up, Rotations.Right(q));
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public class SplineDriverTests
         var (h, _, car) = Setup(new(0, 0, 0), new(100, 0, 0));
         car.RotationOffset = new(5, 0, 0);
         h.Host.RunFrame();
-        var expected = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY) * Rotations.FromEuler(5, 0, 0);
+        var expected = Rotations.LookRotation(Vector3.UnitX, Axes.Up) * Rotations.FromEuler(5, 0, 0);
         Assert.True(Rotations.NearlyEqual(expected, car.Transform.Rotation));
     }
 

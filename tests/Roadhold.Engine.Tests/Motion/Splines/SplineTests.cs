@@ -26,7 +26,7 @@ public class SplineTests
         Assert.Equal(100f, s.Length, 2);
         AssertNear(new(0, 0, 25), s.PositionAt(0.25), 0.01f);
         AssertNear(Vector3.UnitZ, s.ForwardAt(0.6));
-        AssertNear(Vector3.UnitY, s.UpAt(0.6));
+        AssertNear(Axes.Up, s.UpAt(0.6));
         Assert.True(Rotations.NearlyEqual(Quaternion.Identity, s.RotationAt(0.3)));
         Assert.Equal(0.4, s.PercentAt(40), 4);
         Assert.Equal(40f, s.DistanceAt(0.4), 2);
@@ -105,7 +105,7 @@ public class SplineTests
         c.Evaluate(4, out var p, out var f, out var u);
         AssertNear(new(4, 0, 0), p);
         AssertNear(Vector3.UnitX, f);
-        AssertNear(Vector3.UnitY, u);
+        AssertNear(Axes.Up, u);
         c.Evaluate(-3, out p, out _, out _);
         AssertNear(Vector3.Zero, p);
         c.Evaluate(99, out p, out _, out _);

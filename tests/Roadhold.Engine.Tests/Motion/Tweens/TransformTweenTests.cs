@@ -99,7 +99,7 @@ public class TransformTweenTests
         h.Tweens.MoveTo(walker, point, 2f).Eased(Ease.Linear);
         h.RunTo(0.25);
         AssertNear(Vector3.UnitX, walker.Forward);
-        AssertNear(Vector3.UnitY, walker.Up);
+        AssertNear(Axes.Up, walker.Up);
         h.RunTo(2);
         AssertNear(point, walker.Position);
     }
