@@ -12,5 +12,13 @@ public static class Statics
         B_CR_CoroutineRunner.instance = null;
         ScoreSystem.instance = null;
         ComboSystem.instance = null;
+        B_LC_LevelManager.instance = null;
+        B_LC_LevelManager.ObjectSpawnParent = null;
+        B_CF_Main_CameraFunctions.instance = null;
+        B_VFM_EffectsManager.instance = null;
+        Base.UI.B_UI_ManagerMainFrame.instance = null;
+        Base.UI.GUIManager.FlushData();
+        ParticleCamera.ParticlePlay = null;
+        CameraEffect.ShakeNow = null;
     }
 }
