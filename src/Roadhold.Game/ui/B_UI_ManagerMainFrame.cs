@@ -11,8 +11,15 @@ public sealed class B_UI_ManagerMainFrame : B_M_ManagerBase
     {
         if (instance == null || !instance.Exists) instance = this;
         else if (instance != this) Scene.Destroy(Owner);
-        foreach (var menu in Subframes)
+        for (int i = 0; i < Subframes.Count; i++)
         {
+            var menu = Subframes[i];
+            // An empty entry would otherwise end the whole boot with a null reference.
+            if (menu == null)
+            {
+                Log.Error($"The UI manager on '{Owner.Name}' lists an empty menu at Subframes[{i}]; it is skipped.");
+                continue;
+            }
             var setup = menu.SetupFrame(this);
             if (setup.IsFaulted) Log.Error($"Menu '{menu.Owner.Name}' could not be set up: {setup.Exception!.GetBaseException().Message}");
         }

@@ -47,18 +47,18 @@ public abstract class B_UI_MenuSubFrame : Component
     public void SetupDictionaries()
     {
         if (SafeArea) GUIManager.AddSafeArea(this);
-        TMProDictionary = File<UI_CTMProGUISubframe>();
-        SliderDictionary = File<UI_CSliderSubframe>();
-        ButtonDictionary = File<UI_CButtonTMProSubframe>();
-        ImageDictionary = File<UI_CImageSubframe>();
-        PanelDictionary = File<UI_CPanelSubframe>();
-        ToggleDictionary = File<UI_CToggleSubframe>();
+        // Each map is replaced before it is filled, so a fault part-way leaves the maps filed so far.
+        File(TMProDictionary = new(StringComparer.Ordinal));
+        File(SliderDictionary = new(StringComparer.Ordinal));
+        File(ButtonDictionary = new(StringComparer.Ordinal));
+        File(ImageDictionary = new(StringComparer.Ordinal));
+        File(PanelDictionary = new(StringComparer.Ordinal));
+        File(ToggleDictionary = new(StringComparer.Ordinal));
     }
 
     // An entry counts for a kind when its object carries a wrapper of that kind (the first one).
-    private Dictionary<string, T> File<T>() where T : UI_TComponentsSubframe
+    private void File<T>(Dictionary<string, T> map) where T : UI_TComponentsSubframe
     {
-        var map = new Dictionary<string, T>(StringComparer.Ordinal);
         foreach (var entry in SubComponents)
         {
             if (entry == null) throw new InvalidOperationException($"Menu '{Owner.Name}' lists an empty entry.");
@@ -67,7 +67,6 @@ public abstract class B_UI_MenuSubFrame : Component
             if (!map.TryAdd(w.EnumName, w))
                 throw new InvalidOperationException($"Menu '{Owner.Name}' files the key '{w.EnumName}' twice among its {typeof(T).Name} wrappers.");
         }
-        return map;
     }
 
     public virtual Task FlushFrameData()

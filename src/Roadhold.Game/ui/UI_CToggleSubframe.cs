@@ -18,7 +18,8 @@ public sealed class UI_CToggleSubframe : UI_TComponentsSubframe
     /// <summary>Sets the text of the label on the toggle's second child only.</summary>
     public void ChangeText(string text)
     {
-        if (ToggleComponent == null || !ToggleComponent.SetLabelText(text))
-            Log.Error($"The toggle '{EnumName}' has no label on its second child.");
+        // The toggle itself reports a missing label on its second child.
+        if (ToggleComponent == null) Log.Error($"The toggle wrapper '{EnumName}' on '{Owner.Name}' has no toggle.");
+        else ToggleComponent.SetLabelText(text);
     }
 }
