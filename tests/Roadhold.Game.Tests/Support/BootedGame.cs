@@ -1,0 +1,55 @@
+using System.Numerics;
+using Roadhold.Engine.Content;
+using Roadhold.Engine.Hosting;
+using Roadhold.Engine.UI;
+
+namespace Roadhold.Game.Tests.Support;
+
+/// <summary>The real boot scene of content/, loaded headless into a fresh (or given) data folder.</summary>
+public sealed class BootedGame : IDisposable
+{
+    private readonly TempFolder? _ownData;
+
+    public BootedGame(string? dataFolder = null, string scene = "Boot")
+    {
+        Statics.Reset();
+        if (dataFolder == null) _ownData = new TempFolder();
+        DataFolder = dataFolder ?? _ownData!.Path;
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder });
+        Host.Scene.Execute(() => new ContentSceneLoader(Registry()).Load(Host.Scene, scene));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public string SavePath(string slot) => System.IO.Path.Combine(DataFolder, "Saves", slot + ".save");
+
+    public static ComponentRegistry Registry()
+    {
+        var r = new ComponentRegistry();
+        r.RegisterAssembly(GameAssembly.Reference);
+        return r;
+    }
+
+    /// <summary>Presses and releases the UI control with a key, over two frames, as a scripted click does.</summary>
+    public void Click(string key)
+    {
+        var centre = Host.Scene.GetSystem<UiSystem>().FindControlCentre(key) ?? throw new InvalidOperationException($"no control '{key}' on screen");
+        Host.Scene.Input.Pointers.Press(1999, centre);
+        Host.RunFrame();
+        Host.Scene.Input.Pointers.Release(1999);
+        Host.RunFrame();
+    }
+
+    /// <summary>Puts a finger down (or moves it) at a window position.</summary>
+    public void FingerDown(int finger, Vector2 at) => Host.Scene.Input.Pointers.Press(1000 + finger, at);
+
+    public void FingerUp(int finger) => Host.Scene.Input.Pointers.Release(1000 + finger);
+
+    public void Dispose()
+    {
+        Statics.Reset();
+        _ownData?.Dispose();
+    }
+}
