@@ -44,11 +44,25 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The body this collider currently belongs to, or null while it is static (or not in the world).</summary>
-    public PhysicsBody? Body => Placed ? AttachedBody : null;
+    /// <summary>The body this collider belongs to, or null while it is static (or not in the world).</summary>
+    public PhysicsBody? Body
+    {
+        get
+        {
+            Settle();
+            return Placed ? AttachedBody : null;
+        }
+    }
 
     /// <summary>True while the collider takes part in the physics world.</summary>
-    public bool IsInWorld => Placed;
+    public bool IsInWorld
+    {
+        get
+        {
+            Settle();
+            return Placed;
+        }
+    }
 
     // Placement, managed by the physics world.
     internal bool Placed;
@@ -84,6 +98,12 @@ public abstract class Collider : Component
     }
 
     protected internal override void OnDisabled() => _world?.Remove(this);
+
+    // A collider enabled or changed since the last step is placed on demand, so what it reports is current.
+    private void Settle()
+    {
+        if (Queued) _world?.EnsureStructure();
+    }
 
     /// <summary>Largest absolute component, for shapes that scale uniformly.</summary>
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     internal void Remove(Collider c) => Unplace(c, detachShape: true);
 
     /// <summary>Places queued colliders: each goes to the nearest live body above it, or becomes static.</summary>
-    private void EnsureStructure()
+    internal void EnsureStructure()
     {
         if (_queued.Count == 0 || _disposed) return;
         for (int i = 0; i < _queued.Count; i++)

@@ -131,6 +131,33 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void DeactivatedBody_LeavesTheWorldWithItsChildColliders_AndComesBackWhole()
+    {
+        using var p = new PhysicsHost();
+        var car = p.Scene.CreateObject("Car");
+        car.Transform.Position = new Vector3(0, 2, 0);
+        var body = car.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        var shell = p.Scene.CreateObject("Shell", car.Transform);
+        var collider = shell.AddComponent<BoxCollider>();
+        var from = new Vector3(0, 10, 0);
+        p.Run(1);
+        Assert.Equal(1, p.World.BodyCount);
+
+        car.SetActive(false);
+        p.Run(1);
+        Assert.Equal(0, p.World.BodyCount);
+        Assert.False(collider.IsInWorld);
+        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+
+        car.SetActive(true);
+        Assert.True(p.World.RayCast(from, -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body);
+        Assert.Same(body, collider.Body);
+        Assert.Equal(1, p.World.BodyCount);
+    }
+
+    [Fact]
     public void InvalidMass_IsRefusedWithAWarning()
     {
         using var p = new PhysicsHost();

@@ -37,6 +37,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void CarDrivenEveryFrame_AtSixtyFrames_EntersAndLeavesOnce_AndSitsOnItsPath()
+    {
+        using var p = new PhysicsHost(frameTime: 1.0 / 60.0);
+        var zone = p.Zone("Zone", new Vector3(0, 1, 0), new Vector3(6, 3, 2));
+        var car = p.DrivenCar("Car", new Vector3(0, 1, -10), new Vector3(0, 0, 10));
+        var driver = car.GetComponent<StepDriver>()!;
+        driver.EveryFrame = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        float worst = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            p.Run(1);
+            if (driver.Steps > 0) worst = MathF.Max(worst, Vector3.Distance(car.Transform.Position, driver.LastTarget));
+        }
+
+        Assert.Equal(["Zone:enter:Car", "Zone:exit:Car"], zoneLog.Events);
+        Assert.Equal(0f, worst);
+        // The body trails its object by less than one frame's travel.
+        Assert.True(Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, car.Transform.Position) < 10f / 60f + 1e-3f);
+    }
+
+    [Fact]
     public void Zone_PushesNothing_AndABodyAsleepInsideStaysInside()
     {
         using var p = new PhysicsHost();
