@@ -7,16 +7,7 @@ namespace Roadhold.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full extents along the local axes.</summary>
-    public Vector3 Size
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    } = Vector3.One;
+    public Vector3 Size { get; set => SetShapeValue(ref field, value); } = Vector3.One;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

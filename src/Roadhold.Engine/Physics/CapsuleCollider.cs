@@ -11,39 +11,14 @@ namespace Roadhold.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    } = 0.5f;
+    /// <summary>Radius of the cylinder and its caps, scaled by the larger of the two cross axes of the world scale.</summary>
+    public float Radius { get; set => SetShapeValue(ref field, value); } = 0.5f;
 
     /// <summary>Length from the tip of one cap to the tip of the other.</summary>
-    public float Height
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    } = 2f;
+    public float Height { get; set => SetShapeValue(ref field, value); } = 2f;
 
-    public CapsuleAxis Axis
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    } = CapsuleAxis.Y;
+    /// <summary>The local axis the capsule runs along.</summary>
+    public CapsuleAxis Axis { get; set => SetShapeValue(ref field, value); } = CapsuleAxis.Y;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -21,28 +21,10 @@ public abstract class Collider : Component
     private PhysicsWorld? _world;
 
     /// <summary>A trigger volume: reports entries and exits and pushes nothing.</summary>
-    public bool IsTrigger
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    }
+    public bool IsTrigger { get; set => SetShapeValue(ref field, value); }
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's local units.</summary>
-    public Vector3 Center
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    }
+    public Vector3 Center { get; set => SetShapeValue(ref field, value); }
 
     /// <summary>The body this collider belongs to, or null while it is static (or not in the world).</summary>
     public PhysicsBody? Body
@@ -83,8 +65,15 @@ public abstract class Collider : Component
     /// <summary>Builds the Jitter shape in the collider's own frame (centred on the origin) for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    /// <summary>A shape value changed: the collider is rebuilt before the next physics step or query.</summary>
-    protected void ShapeChanged()
+    /// <summary>Stores a shape value; a change rebuilds the collider before the next physics step or query.</summary>
+    protected void SetShapeValue<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value)) return;
+        slot = value;
+        ShapeChanged();
+    }
+
+    private void ShapeChanged()
     {
         if (_world == null || !IsActiveAndEnabled) return;
         NeedsRebuild = true;

@@ -6,16 +6,8 @@ namespace Roadhold.Engine.Physics;
 /// <summary>A sphere collider of <see cref="Radius"/> centred on <see cref="Collider.Center"/>; scaled by the largest axis of the world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            ShapeChanged();
-        }
-    } = 0.5f;
+    /// <summary>Radius in local units.</summary>
+    public float Radius { get; set => SetShapeValue(ref field, value); } = 0.5f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -35,6 +35,46 @@ public sealed class RayCastTests
         Assert.False(p.World.RayCast(from, Vector3.Zero, out _));
     }
 
+    public static TheoryData<string, Vector3, Vector3, float> Shapes => new()
+    {
+        // shape, object scale, ray direction toward the origin (from 10 units away), expected distance to the surface
+        { "box 2x1x1", new Vector3(2, 1, 1), -Vector3.UnitX, 8f },
+        { "box 2x1x1", new Vector3(2, 1, 1), -Vector3.UnitY, 9.5f },
+        { "sphere 0.5", new Vector3(3, 1, 1), -Vector3.UnitY, 8.5f },
+        { "capsule x", Vector3.One, -Vector3.UnitX, 8f },
+        { "capsule x", Vector3.One, -Vector3.UnitZ, 9.5f },
+        { "capsule y", Vector3.One, -Vector3.UnitY, 8f },
+        { "capsule y", Vector3.One, -Vector3.UnitX, 9.5f },
+        { "capsule z", new Vector3(1, 1, 2), -Vector3.UnitZ, 6f },
+        { "capsule z", new Vector3(1, 1, 2), -Vector3.UnitY, 9.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shapes_AreHitAtTheirScaledSurface(string shape, Vector3 scale, Vector3 direction, float distance)
+    {
+        using var p = new PhysicsHost();
+        var o = p.Scene.CreateObject("Thing");
+        o.Transform.LocalScale = scale;
+        switch (shape)
+        {
+            case "box 2x1x1":
+                o.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+                break;
+            case "sphere 0.5":
+                o.AddComponent<SphereCollider>();
+                break;
+            default:
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.Height = 4f;
+                capsule.Axis = shape[^1] switch { 'x' => CapsuleAxis.X, 'y' => CapsuleAxis.Y, _ => CapsuleAxis.Z };
+                break;
+        }
+
+        Assert.True(p.World.RayCast(-direction * 10f, direction, out var hit));
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
     [Fact]
     public void RemovedColliders_AreNotHit_UntilTheyComeBack()
     {
