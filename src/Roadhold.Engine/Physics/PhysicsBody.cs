@@ -30,6 +30,7 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal RigidBody? Rigid;
     internal readonly List<Collider> Colliders = [];
     internal Vector3 PendingForce;
+    internal bool WasActive = true;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Action<Arbiter>? BeginHandler;

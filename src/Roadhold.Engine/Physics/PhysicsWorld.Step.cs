@@ -95,7 +95,10 @@ public sealed partial class PhysicsWorld
                 if (!Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
                 continue;
             }
-            if (!rb.IsActive) continue;
+            // A body that fell asleep in this step still gets the pose it came to rest at.
+            bool active = rb.IsActive;
+            if (!active && !b.WasActive) continue;
+            b.WasActive = active;
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
             WorldPose(t, out b.SyncedPosition, out b.SyncedRotation);
         }

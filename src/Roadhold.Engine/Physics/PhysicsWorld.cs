@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         rb.Position = body.Transform.Position;
         rb.Orientation = body.Transform.Rotation;
         body.SyncToTransform();
+        body.WasActive = true;
         body.Configure();
         body.BeginHandler ??= a =>
         {
