@@ -14,9 +14,6 @@ public sealed partial class PhysicsWorld
     private readonly TriggerContact _triggerContact = new();
     private readonly List<Component> _receivers = [];
 
-    /// <summary>Contacts that began in the last step (for tests and diagnostics).</summary>
-    public int ContactsBegunLastStep { get; private set; }
-
     /// <summary>Raised by Jitter inside its step, once per body of a new shape pair; we take Body1's call only.</summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -75,7 +72,6 @@ public sealed partial class PhysicsWorld
     /// <summary>After the step: contact handlers, then trigger handlers, in the order they were found.</summary>
     private void Dispatch()
     {
-        ContactsBegunLastStep = _contactCount;
         // Handlers may start more physics work (a ray cast, a new collider); records found so far are
         // taken as they are, and the lists are emptied before the next step begins.
         for (int i = 0; i < _contactCount; i++)

@@ -63,9 +63,6 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>The underlying Jitter world, for diagnostics and benchmarks. Changing it behind this layer's back is unsupported.</summary>
-    internal World Jitter => _world;
-
     /// <summary>Frees the world's unmanaged memory; the scene's physics stops.</summary>
     public void Dispose()
     {
