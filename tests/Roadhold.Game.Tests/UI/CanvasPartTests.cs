@@ -153,6 +153,30 @@ public sealed class CanvasPartTests : UiTest
         AssertNothingReported();
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(2880, 960)]
+    public void Parked_menus_stay_out_of_the_window_also_when_it_is_wide(int width, int height)
+    {
+        Boot();
+        Scene.Screen.Width = width;
+        Scene.Screen.Height = height;
+
+        foreach (var shown in new[] { Enum_MenuTypes.Menu_Main, Enum_MenuTypes.Menu_PlayerOverlay, Enum_MenuTypes.Menu_Loading })
+        {
+            GUIManager.ActivateOnePanel(shown, 0);
+            Ui.Layout();
+            var shownObject = GUIManager.MenuOf(shown)!.Owner;
+            foreach (var c in Ui.Controls)
+            {
+                var b = c.WindowBounds;
+                bool inWindow = b.Max.X > 0 && b.Min.X < width && b.Max.Y > 0 && b.Min.Y < height;
+                if (inWindow) Assert.True(IsUnder(c.Owner, shownObject), $"{c.Owner.Name} of a parked menu is in a {width}x{height} window while {shown} shows");
+            }
+        }
+    }
+
     [Fact]
     public void The_game_over_screen_shows_one_part_and_only_its_button_takes_a_tap()
     {
