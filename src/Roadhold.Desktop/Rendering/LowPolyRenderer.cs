@@ -73,6 +73,9 @@ public sealed class LowPolyRenderer : ISceneRenderer
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             DrawTrails(effects);
+            // Flushed between the two: the trails end in triangle mode, and raylib's switch back to
+            // quads for the first billboard would draw it with the blank texture (a white square).
+            Rlgl.DrawRenderBatchActive();
             DrawParticles(effects);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();

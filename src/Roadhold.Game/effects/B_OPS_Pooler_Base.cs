@@ -23,8 +23,10 @@ public abstract class B_OPS_Pooler_Base : Component
     public void InitiatePooller()
     {
         PoolsDictionary = new Dictionary<string, Queue<SceneObject>>(StringComparer.Ordinal);
-        foreach (var entry in PoolsList)
+        for (int k = 0; k < PoolsList.Count; k++)
         {
+            var entry = PoolsList[k];
+            if (!IsUsable(entry, k)) continue;
             var queue = new Queue<SceneObject>();
             entry.PoolName = entry.ObjectPrefab?.Name ?? entry.PoolName;
             for (int i = 0; i < entry.PrewarmCount && entry.ObjectPrefab != null; i++)
@@ -42,8 +44,10 @@ public abstract class B_OPS_Pooler_Base : Component
     public void InitiatePooller(Transform parent)
     {
         PoolsDictionary = new Dictionary<string, Queue<SceneObject>>(StringComparer.Ordinal);
-        foreach (var entry in PoolsList)
+        for (int k = 0; k < PoolsList.Count; k++)
         {
+            var entry = PoolsList[k];
+            if (!IsUsable(entry, k)) continue;
             var queue = new Queue<SceneObject>();
             for (int i = 0; i < entry.PrewarmCount && entry.ObjectPrefab != null; i++)
             {
@@ -54,6 +58,18 @@ public abstract class B_OPS_Pooler_Base : Component
             }
             AddQueue(entry.PoolName, queue);
         }
+    }
+
+    // A pool entry left empty in a content file is reported and skipped; the other pools still work.
+    private bool IsUsable(ObjectsToPool? entry, int index)
+    {
+        if (entry == null)
+        {
+            Log.Error($"Pool entry {index} of '{Owner.Name}' is empty; it is skipped.");
+            return false;
+        }
+        if (entry.ObjectPrefab == null) Log.Error($"Pool '{entry.PoolName}' of '{Owner.Name}' has no template to clone; it hands out nothing.");
+        return true;
     }
 
     private void AddQueue(string name, Queue<SceneObject> queue)
@@ -125,9 +141,15 @@ public abstract class B_OPS_Pooler_Base : Component
     {
         obj = null!;
         queue = null!;
-        if (PoolsDictionary == null || !PoolsDictionary.TryGetValue(name, out queue!) || queue.Count == 0) return false;
-        obj = queue.Dequeue();
-        return true;
+        if (PoolsDictionary == null || !PoolsDictionary.TryGetValue(name, out queue!)) return false;
+        while (queue.Count > 0)
+        {
+            obj = queue.Dequeue();
+            if (!obj.IsDestroyed) return true;
+            // A clone handed out under a parent that was removed since went with it; the ring closes over the gap.
+            Log.Warning($"A clone of pool '{name}' was destroyed with the object it was placed under; the pool has {queue.Count} left.");
+        }
+        return false;
     }
 
     private static SceneObject Release(Queue<SceneObject> queue, SceneObject o)
@@ -142,7 +164,7 @@ public abstract class B_OPS_Pooler_Base : Component
     {
         foreach (var e in PoolsList)
         {
-            if (e.PoolName == poolName) return e;
+            if (e != null && e.PoolName == poolName) return e;
         }
         return null;
     }

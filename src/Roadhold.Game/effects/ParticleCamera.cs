@@ -11,6 +11,9 @@ public sealed class ParticleCamera : Component
 
     private ParticleEmitter[] _particleSystems = [];
 
+    /// <summary>The group, collected once at creation: the systems of this object and its active descendants, in hierarchy order.</summary>
+    public IReadOnlyList<ParticleEmitter> Group => _particleSystems;
+
     protected override void OnCreated()
     {
         var found = new List<ParticleEmitter>();
@@ -24,6 +27,10 @@ public sealed class ParticleCamera : Component
 
     public void PlayParticle()
     {
-        foreach (var p in _particleSystems) p.Play();
+        for (int i = 0; i < _particleSystems.Length; i++)
+        {
+            var p = _particleSystems[i];
+            if (p.Exists) p.Play();
+        }
     }
 }

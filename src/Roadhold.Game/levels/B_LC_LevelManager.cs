@@ -46,11 +46,36 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
         LevelHolder = Scene.Find("LevelHolder")?.Transform;
         if (LevelHolder == null) Log.Error("The scene has no object named LevelHolder; levels cannot be created.");
         var content = ContentLibrary.Of(Scene);
-        MainLevels = SortByName(content.ListTemplates(B_Database_String.Path_Res_MainLevels));
-        TutorialLevels = SortByName(content.ListTemplates(B_Database_String.Path_Res_TutorialLevels));
+        MainLevels = SortByName(LoadFolder(content, B_Database_String.Path_Res_MainLevels));
+        TutorialLevels = SortByName(LoadFolder(content, B_Database_String.Path_Res_TutorialLevels));
         PreviewLevelIndex = SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel);
         B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(SaveOnNextLevel, true);
         return Task.CompletedTask;
+    }
+
+    // Every level file of the folder, each read on its own: a broken file is reported with its
+    // file, place and problem and left out, and the other levels still play.
+    private List<Template> LoadFolder(ContentLibrary content, string folder)
+    {
+        var found = new List<Template>();
+        var dir = Path.Combine(content.Root, folder);
+        if (!Directory.Exists(dir)) return found;
+        var files = Directory.GetFiles(dir, "*.json");
+        // File order first, so levels whose roots share a name keep one order on every system.
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var path = folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                found.Add(content.LoadTemplate(path));
+            }
+            catch (ContentException e)
+            {
+                Log.Error($"The level {path} is left out: {e.Message}");
+            }
+        }
+        return found;
     }
 
     // Culture-aware text order (Level10 before Level2), stable for equal names.
@@ -72,7 +97,13 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
             case 0: list = TutorialLevels; break;
             default: return;
         }
-        if (levelNumber >= list.Count) levelNumber = 0;
+        if (list.Count == 0)
+        {
+            Log.Error("There are no levels to load in the list the player is in.");
+            return;
+        }
+        // A stored number from a damaged save may be negative; it starts the list over like one past its end.
+        if (levelNumber >= list.Count || levelNumber < 0) levelNumber = 0;
         InitateNewLevel(list[levelNumber]);
     }
 
@@ -80,7 +111,10 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
     {
         switch (SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.GameFinished))
         {
-            case 1: InitateNewLevel(RandomSelectedLevel()); break;
+            case 1:
+                var drawn = RandomSelectedLevel();
+                if (drawn != null) InitateNewLevel(drawn);
+                break;
             case 0:
                 var next = LevelToLoad();
                 if (next != null) InitateNewLevel(next);
@@ -136,15 +170,16 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
                 if (CurrentLevelIndex + 1 < TutorialLevels.Count) return TutorialLevels[CurrentLevelIndex + 1];
                 CurrentLevelIndex = 0;
                 SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.TutorialPlayed, 1);
-                return MainLevels[0];
+                return FirstMainLevel();
             default:
                 return null;
         }
     }
 
-    public Template RandomSelectedLevel()
+    /// <summary>A random main level other than the current one (the only one, if there is one; null, logged, if there is none).</summary>
+    public Template? RandomSelectedLevel()
     {
-        if (MainLevels.Count < 2) return MainLevels[0];
+        if (MainLevels.Count < 2) return FirstMainLevel();
         Template drawn;
         do
         {
@@ -152,6 +187,13 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
         }
         while (drawn == currentLevel);
         return drawn;
+    }
+
+    private Template? FirstMainLevel()
+    {
+        if (MainLevels.Count > 0) return MainLevels[0];
+        Log.Error("There are no main levels to move on to.");
+        return null;
     }
 
     public void SaveOnNextLevel() => SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, PreviewLevelIndex + 1);
