@@ -30,7 +30,7 @@ public sealed class PoolerTests : WorldHostTest
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private static void AssertSameRotation(Quaternion expected, Quaternion actual)
-        => Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
+        => Assert.True(float.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void A_pool_of_three_hands_out_its_clones_in_ring_order_and_the_fourth_takes_over_the_first()
