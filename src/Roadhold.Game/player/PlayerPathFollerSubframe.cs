@@ -52,12 +52,16 @@ public sealed class PlayerPathFollerSubframe
     /// <summary>The movement frame that owns this follower.</summary>
     public PlayerMovementFrame? Parent;
 
+    private TouchInput? _touch;
+
     /// <summary>Prepares the follower for its body and movement frame.</summary>
     public void Setup(Transform body, PlayerMovementFrame parent)
     {
         Body = body;
         Parent = parent;
         OriginalXClamp = XMovementClamp;
+        // From set-up on, so that a finger already down at the start is known with its movement.
+        _touch = body.Owner.Scene.GetSystem<TouchInput>();
     }
 
     /// <summary>One step of movement (run once per frame while the movement frame can act).</summary>
@@ -66,7 +70,7 @@ public sealed class PlayerPathFollerSubframe
         var body = Body;
         if (body == null || body.Owner.IsDestroyed) return;
         var scene = body.Owner.Scene;
-        ReadFinger(scene.GetSystem<TouchInput>());
+        ReadFinger(_touch ??= scene.GetSystem<TouchInput>());
         var path = pathCreator;
         // Without a route there is nowhere to go and no end to reach.
         if (path == null || path.IsDestroyed) return;

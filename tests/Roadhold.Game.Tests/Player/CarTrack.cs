@@ -143,13 +143,16 @@ public sealed class CarTrack : IDisposable
         }
         var repo = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
         Write("Templates/Cars/PlayerCar.json", File.ReadAllText(Path.Combine(repo, "Templates", "Cars", "PlayerCar.json")));
-        Write("Levels/TutorialLevels/Straight.json", $$"""
+        var level = $$"""
             { "object": { "name": "Straight", "components": [ { "type": "B_LC_LevelPreparator" } ],
               "children": [
                 { "name": "Road", "components": [ { "type": "Spline", "fields": { "_points": [[0, 0, 0], [0, 0, {{RoadLength / 2}}], [0, 0, {{RoadLength}}]] } } ] },
                 { "name": "CarStart", "components": [ { "type": "CarStart", "fields": { "Car": { "template": "Templates/Cars/PlayerCar" }, "Road": { "ref": "Road" } } } ] }
               ] } }
-            """);
+            """;
+        // The same level as the one tutorial level and the one main level.
+        Write("Levels/TutorialLevels/Straight.json", level);
+        Write("Levels/MainLevels/Straight.json", level);
         Write("Fx/EmojiCool.json", """{ "object": { "name": "EmojiCool" } }""");
         Write("Fx/BrakeSmoke.json", """{ "object": { "name": "BrakeSmoke" } }""");
     }
