@@ -11,7 +11,8 @@ namespace Roadhold.Game.Tests.Levels;
 /// <summary>The repository's level files: listed, created through the level manager, and laid out as the game expects.</summary>
 public sealed class PlaceholderLevelTests : WorldHostTest
 {
-    private static readonly string[] Structure = ["Ground", "Road", "RunUp", "PlayerStart", "FinishLine", "Garage"];
+    // Road features (zones and what lies on the road in them) stand on the road on purpose.
+    private static readonly string[] Structure = ["Ground", "Road", "RunUp", "PlayerStart", "RoadFeatures", "FinishLine", "Garage"];
 
     private B_LC_LevelManager StartLevels(int tutorialPlayed)
     {
