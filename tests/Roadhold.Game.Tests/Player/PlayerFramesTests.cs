@@ -197,6 +197,26 @@ public sealed class PlayerFramesTests : IDisposable
     }
 
     [Fact]
+    public void A_main_frame_set_up_in_the_frame_its_predecessor_level_goes_keeps_its_start_subscription()
+    {
+        var old = _t.Scene.CreateObject("OldLevel");
+        old.AddComponent<B_LC_LevelPreparator>();
+        _t.Frame();
+        _t.Scene.Destroy(old);
+        // Its set-up comes at the first-frame step, before the old level's switch-off at the end of the frame.
+        var main = BuildPlayer(_t.Scene, _route).GetComponent<PlayerMainframe>()!;
+        _t.Frame();
+        Assert.True(old.IsDestroyed);
+        Assert.Contains(B_CES_CentralEventSystem.BTN_OnStartPressed.AnyAction, a => a.Target == main);
+        Assert.DoesNotContain(B_CES_CentralEventSystem.BTN_OnStartPressed.AnyAction, a => a.Target == Main);
+
+        // The next switch-off drops it like any per-level subscriber.
+        _t.Frame();
+        B_CES_CentralEventSystem.OnLevelDisable.InvokeEvent();
+        Assert.DoesNotContain(B_CES_CentralEventSystem.BTN_OnStartPressed.AnyAction, a => a.Target == main);
+    }
+
+    [Fact]
     public void The_score_frame_set_up_again_is_listed_twice_and_harmless()
     {
         var score = _player.GetComponent<PlayerScoreframe>()!;
