@@ -15,7 +15,8 @@ public static class SingleInstance
     /// </summary>
     public static bool Claim<T>(ref T? instance, T self) where T : Component
     {
-        if (instance != null && instance != self && !IsLeaving(instance.Owner) && !instance.IsDestroyed)
+        // One registered in another scene (a scene that was left behind) does not count either.
+        if (instance != null && instance != self && instance.Scene == self.Scene && !IsLeaving(instance.Owner) && !instance.IsDestroyed)
         {
             self.Scene.Destroy(self.Owner);
             return false;

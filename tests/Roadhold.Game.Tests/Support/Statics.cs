@@ -20,5 +20,9 @@ public static class Statics
         Base.UI.GUIManager.FlushData();
         ParticleCamera.ParticlePlay = null;
         CameraEffect.ShakeNow = null;
+        Roadhold.Game.Player.instance = null;
+        Roadhold.Game.Player.Drift = null;
+        Garaj.CloseGarage = null;
+        FinishAnim.FinishClose = null;
     }
 }
