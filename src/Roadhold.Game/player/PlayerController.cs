@@ -8,6 +8,7 @@ using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
 using Roadhold.Engine.UI;
+using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Game;
 
@@ -159,7 +160,7 @@ public sealed class PlayerController : Component
         if (follower.Progress == 1.0 && !oneTime)
         {
             oneTime = true;
-            B_VFM_EffectsManager.instance?.SpawnAParticle(Enum_Particles.EmojiCool, Transform.Position + Vector3.UnitY * 9f, default);
+            B_VFM_EffectsManager.instance?.SpawnAParticle(Enum_Particles.EmojiCool, Transform.Position + Axes.Up * 9f, default);
             Garaj.CloseGarage?.Invoke();
         }
     }

@@ -149,10 +149,10 @@ public sealed class BodyTests
         p.Run(1);
         Assert.Equal(0, p.World.BodyCount);
         Assert.False(collider.IsInWorld);
-        Assert.False(p.World.RayCast(from, -Vector3.UnitY, out _));
+        Assert.False(p.World.RayCast(from, -Axes.Up, out _));
 
         car.SetActive(true);
-        Assert.True(p.World.RayCast(from, -Vector3.UnitY, out var hit));
+        Assert.True(p.World.RayCast(from, -Axes.Up, out var hit));
         Assert.Same(body, hit.Body);
         Assert.Same(body, collider.Body);
         Assert.Equal(1, p.World.BodyCount);

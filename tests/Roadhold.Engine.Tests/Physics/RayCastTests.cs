@@ -40,14 +40,14 @@ public sealed class RayCastTests
     {
         // shape, object scale, ray direction toward the origin (from 10 units away), expected distance to the surface
         { "box 2x1x1", new Vector3(2, 1, 1), -Vector3.UnitX, 8f },
-        { "box 2x1x1", new Vector3(2, 1, 1), -Vector3.UnitY, 9.5f },
-        { "sphere 0.5", new Vector3(3, 1, 1), -Vector3.UnitY, 8.5f },
+        { "box 2x1x1", new Vector3(2, 1, 1), -Axes.Up, 9.5f },
+        { "sphere 0.5", new Vector3(3, 1, 1), -Axes.Up, 8.5f },
         { "capsule x", Vector3.One, -Vector3.UnitX, 8f },
         { "capsule x", Vector3.One, -Vector3.UnitZ, 9.5f },
-        { "capsule y", Vector3.One, -Vector3.UnitY, 8f },
+        { "capsule y", Vector3.One, -Axes.Up, 8f },
         { "capsule y", Vector3.One, -Vector3.UnitX, 9.5f },
         { "capsule z", new Vector3(1, 1, 2), -Vector3.UnitZ, 6f },
-        { "capsule z", new Vector3(1, 1, 2), -Vector3.UnitY, 9.5f },
+        { "capsule z", new Vector3(1, 1, 2), -Axes.Up, 9.5f },
     };
 
     [Theory]

@@ -49,7 +49,7 @@ public sealed class TriggerTests
         for (int i = 0; i < 240; i++)
         {
             p.Run(1);
-            if (driver.Steps > 0) worst = MathF.Max(worst, Vector3.Distance(car.Transform.Position, driver.LastTarget));
+            if (driver.Steps > 0) worst = float.Max(worst, Vector3.Distance(car.Transform.Position, driver.LastTarget));
         }
 
         Assert.Equal(["Zone:enter:Car", "Zone:exit:Car"], zoneLog.Events);

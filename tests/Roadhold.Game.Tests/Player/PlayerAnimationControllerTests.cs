@@ -228,7 +228,7 @@ public sealed class PlayerAnimationControllerTests : IDisposable
 
         var chassis = car.FindPath("Body/Shape/Chassis")!.GetComponent<ShapeRenderer>()!;
         var cabin = car.FindPath("Body/Shape/Cabin")!.GetComponent<ShapeRenderer>()!;
-        var up = Vector3.TransformNormal(Vector3.UnitY, chassis.WorldMatrix);
+        var up = Vector3.TransformNormal(Axes.Up, chassis.WorldMatrix);
         Assert.True(Vector3.Dot(Vector3.Normalize(up), car.Transform.Up) > 0.9999f);
         Assert.True(cabin.WorldMatrix.Translation.Y > chassis.WorldMatrix.Translation.Y + 0.4f);
         Assert.True(car.FindPath("Body/Shape/Bumper")!.GetComponent<ShapeRenderer>()!.WorldMatrix.Translation.Z > car.Transform.Position.Z + 1.5f);

@@ -261,7 +261,7 @@ public sealed class PlayerFramesTests : IDisposable
         _t.Frame();
         Start();
         _t.Frame();
-        var east = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var east = Rotations.LookRotation(Vector3.UnitX, Axes.Up);
         Assert.False(Rotations.NearlyEqual(east, player.Transform.Rotation));
         _t.Frames(20);
         Assert.True(Rotations.NearlyEqual(east, player.Transform.Rotation));
