@@ -2,8 +2,8 @@ using Raylib_cs;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
-using Roadhold.Engine.UI;
 using Roadhold.Engine.Timing;
+using Roadhold.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Roadhold.Desktop;

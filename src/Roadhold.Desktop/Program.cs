@@ -1,6 +1,6 @@
 using Roadhold.Engine.Content;
-using Roadhold.Game;
 using Roadhold.Engine.Hosting;
+using Roadhold.Game;
 
 namespace Roadhold.Desktop;
 

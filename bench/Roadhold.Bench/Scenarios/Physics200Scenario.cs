@@ -4,10 +4,10 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
-using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Bench.Scenarios;
 

@@ -22,34 +22,34 @@ internal sealed unsafe class SpriteArt : IDisposable
         switch (look)
         {
             case ParticleLook.Soft:
-            {
-                var p = new SpritePainter(64);
-                p.Shade(q =>
                 {
-                    float r = Vector2.Distance(q, new Vector2(0.5f)) * 2f;
-                    float a = float.Max(0f, 1f - r);
-                    return a * a * (3f - 2f * a);
-                }, white);
-                return p;
-            }
+                    var p = new SpritePainter(64);
+                    p.Shade(q =>
+                    {
+                        float r = Vector2.Distance(q, new Vector2(0.5f)) * 2f;
+                        float a = float.Max(0f, 1f - r);
+                        return a * a * (3f - 2f * a);
+                    }, white);
+                    return p;
+                }
             case ParticleLook.Disc:
-            {
-                var p = new SpritePainter(64);
-                p.Fill(SpritePainter.Circle(new Vector2(0.5f), 0.46f), white);
-                return p;
-            }
+                {
+                    var p = new SpritePainter(64);
+                    p.Fill(SpritePainter.Circle(new Vector2(0.5f), 0.46f), white);
+                    return p;
+                }
             case ParticleLook.Star:
-            {
-                var p = new SpritePainter(96);
-                p.Fill(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.48f, 0.21f), white);
-                return p;
-            }
+                {
+                    var p = new SpritePainter(96);
+                    p.Fill(SpritePainter.Star(new Vector2(0.5f, 0.53f), 0.48f, 0.21f), white);
+                    return p;
+                }
             case ParticleLook.Square:
-            {
-                var p = new SpritePainter(32);
-                p.Fill(SpritePainter.RoundedBox(new Vector2(0.5f), new Vector2(0.42f), 0.08f), white);
-                return p;
-            }
+                {
+                    var p = new SpritePainter(32);
+                    p.Fill(SpritePainter.RoundedBox(new Vector2(0.5f), new Vector2(0.42f), 0.08f), white);
+                    return p;
+                }
             case ParticleLook.EmojiAngry:
                 return Emoji(angry: true);
             default:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Mathematics;
+using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Physics;
 

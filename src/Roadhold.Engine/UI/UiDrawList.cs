@@ -48,7 +48,11 @@ public sealed class UiDrawList
         if (colour.A <= 0f || text.Length == 0) return;
         Add(new UiDrawCommand
         {
-            Kind = UiDrawKind.Text, Text = text, FontSize = fontSize, Colour = colour, Bold = bold,
+            Kind = UiDrawKind.Text,
+            Text = text,
+            FontSize = fontSize,
+            Colour = colour,
+            Bold = bold,
             Bounds = new UiBounds(topLeft, topLeft + new Vector2(width, fontSize)),
         });
     }

@@ -3,8 +3,8 @@ using System.Numerics;
 using Roadhold.Engine.Diagnostics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Rendering;
-using Roadhold.Engine.UI;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.UI;
 
 namespace Base;
 

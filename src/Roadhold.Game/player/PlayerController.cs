@@ -2,13 +2,13 @@ using System.Numerics;
 using Base;
 using Base.UI;
 using Roadhold.Engine.Input;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Motion.Tweens;
 using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
 using Roadhold.Engine.UI;
-using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Roadhold.Engine.Effects;
 using Roadhold.Engine.Hosting;
-using Xunit;
 using Roadhold.Engine.Mathematics;
+using Xunit;
 
 namespace Roadhold.Engine.Tests.Effects;
 

@@ -1,6 +1,6 @@
-using Roadhold.Engine.Content;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
 using Xunit;
-using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Physics;
 using Xunit;
-using Roadhold.Engine.Mathematics;
 
 namespace Roadhold.Engine.Tests.Physics;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Base;
 using Base.UI;
-using Roadhold.Game.Tests.Support;
 using Roadhold.Game;
+using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Boot;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Mathematics;
+using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Motion.Splines;
 
