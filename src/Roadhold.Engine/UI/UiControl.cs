@@ -21,16 +21,40 @@ public abstract class UiControl : Component
     public UiCanvas? Canvas { get; internal set; }
 
     /// <summary>The control's rectangle in canvas units (y up), from the last layout.</summary>
-    public UiBounds Bounds { get; internal set; }
+    private UiBounds _bounds;
+    private UiBounds _windowBounds;
+    private float _pixelScale = 1f;
+    private float _unitScale = 1f;
+
+    // The system that last laid this control out; its layout is brought up to date before a value is read.
+    internal UiSystem? LaidOutBy;
+
+    public UiBounds Bounds
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _bounds; }
+        internal set => _bounds = value;
+    }
 
     /// <summary>The control's rectangle in window pixels (y down), from the last layout.</summary>
-    public UiBounds WindowBounds { get; internal set; }
+    public UiBounds WindowBounds
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _windowBounds; }
+        internal set => _windowBounds = value;
+    }
 
     /// <summary>Window pixels per canvas unit for this control, its ancestors' scales included.</summary>
-    public float PixelScale { get; internal set; } = 1f;
+    public float PixelScale
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _pixelScale; }
+        internal set => _pixelScale = value;
+    }
 
     /// <summary>The product of the local scales (y) of this object and its UI ancestors.</summary>
-    public float UnitScale { get; internal set; } = 1f;
+    public float UnitScale
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _unitScale; }
+        internal set => _unitScale = value;
+    }
 
     /// <summary>True while a hover position (a mouse without a pressed button) is over this control and it is the topmost target there.</summary>
     public bool IsHovered { get; internal set; }

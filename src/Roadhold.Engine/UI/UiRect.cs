@@ -25,16 +25,40 @@ public sealed class UiRect : Component
     public string Key = "";
 
     /// <summary>The rectangle in canvas units (y up), from the last layout.</summary>
-    public UiBounds Bounds { get; internal set; }
+    private UiBounds _bounds;
+    private UiBounds _windowBounds;
+    private Vector2 _layoutScale = Vector2.One;
+    private bool _laidOut;
+
+    // The system that last laid this rectangle out; its layout is brought up to date before a value is read.
+    internal UiSystem? LaidOutBy;
+
+    public UiBounds Bounds
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _bounds; }
+        internal set => _bounds = value;
+    }
 
     /// <summary>The rectangle in window pixels (y down), from the last layout.</summary>
-    public UiBounds WindowBounds { get; internal set; }
+    public UiBounds WindowBounds
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _windowBounds; }
+        internal set => _windowBounds = value;
+    }
 
     /// <summary>The product of the local scales of this object and its UI ancestors, from the last layout.</summary>
-    public Vector2 LayoutScale { get; internal set; } = Vector2.One;
+    public Vector2 LayoutScale
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _layoutScale; }
+        internal set => _layoutScale = value;
+    }
 
     /// <summary>True once a layout has placed this rectangle.</summary>
-    public bool IsLaidOut { get; internal set; }
+    public bool IsLaidOut
+    {
+        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _laidOut; }
+        internal set => _laidOut = value;
+    }
 
     /// <summary>The transform's local position: where the rectangle sits relative to its anchored place.</summary>
     public Vector3 LocalPosition

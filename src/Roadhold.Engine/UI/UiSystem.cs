@@ -37,11 +37,30 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
 
     protected internal override void OnAttached() => Scene.Input.PointerOverUi = IsOverUi;
 
+    // False from the start of each frame until something needs the layout: a headless frame
+    // without pointers lays nothing out, and a query lays out at most once a frame.
+    private bool _layoutCurrent;
+
     protected internal override void OnInputStage()
     {
+        _layoutCurrent = false;
+        if (Scene.Input.Pointers.Down.Count == 0 && _captures.Count == 0 && HoverPosition == null && _hovered == null) return;
         Layout();
         RoutePointers();
         UpdateHover();
+    }
+
+    /// <summary>Lays out unless this frame's layout is done already.</summary>
+    public void EnsureLayout()
+    {
+        if (!_layoutCurrent) Layout();
+    }
+
+    /// <summary>Lays out the scene's UI if it has a UI system (for the values a rectangle or control reports).</summary>
+    internal static void EnsureLayout(UiSystem? known, Roadhold.Engine.Scenes.Scene scene)
+    {
+        if (known != null) known.EnsureLayout();
+        else if (scene.TryGetSystem<UiSystem>(out var ui)) ui.EnsureLayout();
     }
 
     internal void AddCanvas(UiCanvas canvas)
@@ -54,6 +73,7 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
     /// <summary>Places every rectangle and control for the current window size and safe area.</summary>
     public void Layout()
     {
+        _layoutCurrent = true;
         _controls.Clear();
         _rects.Clear();
         SortCanvases();
@@ -110,6 +130,7 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
                 }
                 shift = parentShift + move;
                 scale = parentScale * own;
+                rect.LaidOutBy = this;
                 rect.Bounds = b;
                 rect.WindowBounds = canvas.ToWindow(b);
                 rect.LayoutScale = scale;
@@ -126,6 +147,7 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not UiControl control || !control.IsActiveAndEnabled) continue;
+            control.LaidOutBy = this;
             control.Canvas = canvas;
             control.Bounds = bounds;
             control.WindowBounds = windowBounds;
@@ -165,6 +187,7 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
     /// <summary>The topmost live pointer target under a window position, or null.</summary>
     public UiControl? HitTest(Vector2 windowPosition)
     {
+        EnsureLayout();
         for (int i = _controls.Count - 1; i >= 0; i--)
         {
             var c = _controls[i];
