@@ -10,14 +10,15 @@ namespace Roadhold.Bench.Scenarios;
 
 /// <summary>
 /// The real boot scene and the first level, driven headless from the start button to the garage
-/// with scripted touches (a brake, a swerve in the dodge zone, a slide through the drift bend):
-/// simulated seconds per wall-clock second, and bytes per frame while driving.
+/// with scripted touches (a swerve in the dodge zone, a slide through the drift bend, a brake):
+/// simulated seconds per wall-clock second, and bytes per frame while cruising (touches, zones and
+/// the finish start tweens and routines, which may allocate).
 /// </summary>
 public sealed class DriveLevelScenario : IBenchScenario
 {
     public string Name => "drive-level";
 
-    public string Description => "the first level driven headless from start to garage with scripted touches (sim_speed_x, bytes_per_frame)";
+    public string Description => "the first level driven headless from start to garage with scripted touches (sim_speed_x; bytes_per_frame while cruising)";
 
     public string Run()
     {
@@ -65,12 +66,13 @@ public sealed class DriveLevelScenario : IBenchScenario
             while (!(Player.instance?.Owner.GetComponent<PlayerController>()?.Arrived ?? false) && host.FramesRun - frame0 < 20_000)
             {
                 long f = host.FramesRun - frame0;
-                // Brake for half a second at 1 s, swerve in the dodge zone, hold through the drift bend.
-                if (f == 60 || f == 125 || f == 230) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
-                if (f == 90 || f == 135 || f == 300) scene.Input.Pointers.Release(1000);
+                // Cruise the first straight (the steady state measured), then swerve in the dodge zone,
+                // slide through the drift bend, brake for a moment on the way out, and roll to the garage.
+                if (f == 125 || f == 230 || f == 360) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
+                if (f == 135 || f == 300 || f == 380) scene.Input.Pointers.Release(1000);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
-                if (f > 400)
+                if (f >= 70 && f < 120)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     measuredFrames++;
