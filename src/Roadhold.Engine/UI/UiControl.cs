@@ -29,30 +29,32 @@ public abstract class UiControl : Component
     // The system that last laid this control out; its layout is brought up to date before a value is read.
     internal UiSystem? LaidOutBy;
 
+    private void Refresh() => UiSystem.EnsureLayout(LaidOutBy, Scene);
+
     public UiBounds Bounds
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _bounds; }
+        get { Refresh(); return _bounds; }
         internal set => _bounds = value;
     }
 
     /// <summary>The control's rectangle in window pixels (y down), from the last layout.</summary>
     public UiBounds WindowBounds
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _windowBounds; }
+        get { Refresh(); return _windowBounds; }
         internal set => _windowBounds = value;
     }
 
     /// <summary>Window pixels per canvas unit for this control, its ancestors' scales included.</summary>
     public float PixelScale
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _pixelScale; }
+        get { Refresh(); return _pixelScale; }
         internal set => _pixelScale = value;
     }
 
     /// <summary>The product of the local scales (y) of this object and its UI ancestors.</summary>
     public float UnitScale
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _unitScale; }
+        get { Refresh(); return _unitScale; }
         internal set => _unitScale = value;
     }
 

@@ -33,30 +33,32 @@ public sealed class UiRect : Component
     // The system that last laid this rectangle out; its layout is brought up to date before a value is read.
     internal UiSystem? LaidOutBy;
 
+    private void Refresh() => UiSystem.EnsureLayout(LaidOutBy, Scene);
+
     public UiBounds Bounds
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _bounds; }
+        get { Refresh(); return _bounds; }
         internal set => _bounds = value;
     }
 
     /// <summary>The rectangle in window pixels (y down), from the last layout.</summary>
     public UiBounds WindowBounds
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _windowBounds; }
+        get { Refresh(); return _windowBounds; }
         internal set => _windowBounds = value;
     }
 
     /// <summary>The product of the local scales of this object and its UI ancestors, from the last layout.</summary>
     public Vector2 LayoutScale
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _layoutScale; }
+        get { Refresh(); return _layoutScale; }
         internal set => _layoutScale = value;
     }
 
     /// <summary>True once a layout has placed this rectangle.</summary>
     public bool IsLaidOut
     {
-        get { UiSystem.EnsureLayout(LaidOutBy, Scene); return _laidOut; }
+        get { Refresh(); return _laidOut; }
         internal set => _laidOut = value;
     }
 
