@@ -156,6 +156,26 @@ public class FirstLevelDriveTests
     }
 
     [Fact]
+    public void After_a_win_the_next_level_brings_its_own_car_and_it_drives()
+    {
+        using var game = new BootedGame();
+        game.Host.RunFrames(30);
+        game.Click("BTN_Start");
+        Assert.True(game.Host.RunUntil(() => GUIManager.ShownMenu() == Enum_MenuTypes.Menu_GameOver, 1500));
+        var firstCar = Roadhold.Game.Player.instance;
+        game.Click("BTN_Sucess");
+        Assert.Equal("Tutorial2", B_LC_LevelManager.instance!.CurrentTemplate!.Name);
+        Assert.False(firstCar!.Exists);
+        game.Host.RunFrames(15);
+        game.Click("BTN_Start");
+        game.Host.RunFrames(60);
+        Assert.NotSame(firstCar, Roadhold.Game.Player.instance);
+        Assert.True(Progress() > 0);
+        Assert.Equal(GameStates.Playing, B_GM_GameManager.instance!.CurrentGameState);
+        Assert.Empty(game.Host.Scene.Failures);
+    }
+
+    [Fact]
     public void A_finger_held_from_two_to_four_seconds_stops_the_car_within_a_third_of_a_second_until_it_lifts()
     {
         using var game = new BootedGame();
