@@ -19,7 +19,7 @@ public sealed class StartupTimer : Component, IReportSource
     {
         if (_ms != null) return;
         var main = GUIManager.Main;
-        if (main == null || main.Transform.LocalPosition != Vector3.Zero || GUIManager.ShownMenu() != Enum_MenuTypes.Menu_Main) return;
+        if (main == null || main.Transform.LocalPosition != Vector3.Zero) return;
         _ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 

@@ -22,7 +22,7 @@ public sealed class B_VFM_EffectsManager : B_OPS_Pooler_Base
     public PooledParticle? SpawnAParticle(object enumToPull, Vector3 positionToSpawnIn, Quaternion rotationToSpawnIn)
     {
         string name = enumToPull.ToString() ?? "";
-        var o = SpawnObjFromPool(name, positionToSpawnIn, NormalizedOrIdentity(rotationToSpawnIn));
+        var o = SpawnObjFromPool(name, positionToSpawnIn, rotationToSpawnIn);
         if (o == null)
         {
             Log.Error($"There is no effect pool named '{name}'.");
@@ -30,9 +30,6 @@ public sealed class B_VFM_EffectsManager : B_OPS_Pooler_Base
         }
         return o.GetComponent<PooledParticle>() ?? o.AddComponent<PooledParticle>();
     }
-
-    // Callers pass the all-zero quaternion meaning "no rotation"; placing it as is would collapse the object.
-    private static Quaternion NormalizedOrIdentity(Quaternion q) => q.LengthSquared() < 1e-12f ? Quaternion.Identity : q;
 
     protected override void OnDisabled()
     {

@@ -63,10 +63,12 @@ public static class GUIManager
         _ => null,
     };
 
+    private static readonly Enum_MenuTypes[] MenuTypes = Enum.GetValues<Enum_MenuTypes>();
+
     /// <summary>The menu resting at the local origin (the one shown), or null while none is.</summary>
     public static Enum_MenuTypes? ShownMenu()
     {
-        foreach (var type in Enum.GetValues<Enum_MenuTypes>())
+        foreach (var type in MenuTypes)
         {
             var m = MenuOf(type);
             if (m != null && m.Exists && m.Transform.LocalPosition == Vector3.Zero)

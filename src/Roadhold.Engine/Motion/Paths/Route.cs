@@ -19,52 +19,9 @@ namespace Roadhold.Engine.Motion.Paths;
 /// the route's up (its object's up, made square to the route) and right to the route's right.
 /// Content files configure it through the fields <c>_points</c> and <c>_closed</c>.
 /// </remarks>
-public sealed class Route : Component
+public sealed class Route : CurvePoints
 {
     private static readonly Quaternion UprightToRoute = Rotations.FromEuler(0, 0, -90);
-
-    private List<Vector3> _points = [];
-    private bool _closed;
-
-    private readonly CurveTable _table = new();
-    private int _edits;
-
-    /// <summary>The points in the object's local space.</summary>
-    public IReadOnlyList<Vector3> Points => _points ??= [];
-
-    /// <summary>Whether the route runs on from its last point back to its first.</summary>
-    public bool Closed
-    {
-        get => _closed;
-        set
-        {
-            if (_closed == value) return;
-            _closed = value;
-            _edits++;
-        }
-    }
-
-    /// <summary>Length in world units.</summary>
-    public float Length => Table.Length;
-
-    private CurveTable Table
-    {
-        get
-        {
-            _points ??= [];
-            _table.Refresh(Transform, _points, _closed, _edits);
-            return _table;
-        }
-    }
-
-    /// <summary>Replaces the points (local space).</summary>
-    public void SetPoints(ReadOnlySpan<Vector3> points)
-    {
-        _points ??= [];
-        _points.Clear();
-        _points.AddRange(points);
-        _edits++;
-    }
 
     /// <summary>The time (0 to 1) at a travelled distance under the end rule.</summary>
     public float TimeAt(float distance, RouteEnd end = RouteEnd.WrapToStart)

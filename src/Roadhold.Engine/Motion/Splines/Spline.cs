@@ -17,67 +17,10 @@ namespace Roadhold.Engine.Motion.Splines;
 /// Content files configure it through the fields <c>_points</c> (a list of local positions) and
 /// <c>_closed</c>. With no point the curve sits at the object's origin; with one point, at that point.
 /// </remarks>
-public sealed class Spline : Component, ICurve
+public sealed class Spline : CurvePoints, ICurve
 {
-    private List<Vector3> _points = [];
-    private bool _closed;
-
-    private readonly CurveTable _table = new();
-    private int _edits;
-
-    /// <summary>The control points in the object's local space.</summary>
-    public IReadOnlyList<Vector3> Points => _points ??= [];
-
-    /// <summary>Whether the curve runs on from the last point back to the first.</summary>
-    public bool Closed
-    {
-        get => _closed;
-        set
-        {
-            if (_closed == value) return;
-            _closed = value;
-            _edits++;
-        }
-    }
-
-    /// <summary>Length of the curve in world units.</summary>
-    public float Length => Table.Length;
-
     /// <summary>Increases whenever the curve's shape in the world changes (points, closed flag, or the object's placement).</summary>
     public int ShapeVersion => Table.Version;
-
-    private CurveTable Table
-    {
-        get
-        {
-            _points ??= [];
-            _table.Refresh(Transform, _points, _closed, _edits);
-            return _table;
-        }
-    }
-
-    /// <summary>Replaces the control points (local space).</summary>
-    public void SetPoints(ReadOnlySpan<Vector3> points)
-    {
-        _points ??= [];
-        _points.Clear();
-        _points.AddRange(points);
-        _edits++;
-    }
-
-    /// <summary>Moves one control point (local space).</summary>
-    public void SetPoint(int index, Vector3 local)
-    {
-        _points[index] = local;
-        _edits++;
-    }
-
-    /// <summary>Adds a control point at the end (local space).</summary>
-    public void AddPoint(Vector3 local)
-    {
-        (_points ??= []).Add(local);
-        _edits++;
-    }
 
     /// <summary>Distance along the curve at <paramref name="percent"/> (clamped to 0..1).</summary>
     public float DistanceAt(double percent) => (float)(Math.Clamp(percent, 0.0, 1.0) * Length);

@@ -129,9 +129,10 @@ public class SplineTests
         var h = new MotionHost();
         var s = h.Scene.CreateObject("road").AddComponent<Spline>();
         Assert.Equal(0f, s.Length);
+        // The content loader writes the fields where they are declared, on the shared points base.
         var flags = BindingFlags.Instance | BindingFlags.NonPublic;
-        typeof(Spline).GetField("_points", flags)!.SetValue(s, new List<Vector3> { new(0, 0, 0), new(0, 0, 10), new(10, 0, 10) });
-        typeof(Spline).GetField("_closed", flags)!.SetValue(s, true);
+        typeof(CurvePoints).GetField("_points", flags)!.SetValue(s, new List<Vector3> { new(0, 0, 0), new(0, 0, 10), new(10, 0, 10) });
+        typeof(CurvePoints).GetField("_closed", flags)!.SetValue(s, true);
         Assert.True(s.Closed);
         AssertNear(s.PositionAt(0), s.PositionAt(1));
         Assert.True(s.Length > 30f);
