@@ -24,5 +24,6 @@ public static class Statics
         Roadhold.Game.Player.Drift = null;
         Garaj.CloseGarage = null;
         FinishAnim.FinishClose = null;
+        RunLoss.Reset();
     }
 }
