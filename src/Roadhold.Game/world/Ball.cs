@@ -43,7 +43,12 @@ public sealed class Ball : Component
         // Landing above its starting height, never inside the ground.
         int y = random.Range(0, 10);
         int z = random.Range(-10, 10);
-        _tweens.JumpLocalTo(Transform, new Vector3(x, y, z), 3f, 4, 10f).WithId(id).WhenDone(() =>
+        var local = new Vector3(x, y, z);
+        var parent = Transform.Parent;
+        var to = parent != null ? parent.TransformPoint(local) : local;
+        // Out of the crossing, which removes itself when the child arrives: the flight lasts its 10 s.
+        if (parent != null) Transform.SetParent(parent.Parent, keepWorld: true);
+        _tweens.JumpTo(Transform, to, 3f, 4, 10f).WithId(id).WhenDone(() =>
         {
             _tweens.StopAll(id);
             Scene.Destroy(Owner);

@@ -71,7 +71,8 @@ public sealed class ChildAnimation : Component, IHazard
 
     private void Arrived()
     {
-        if (ball != null && !ball.Owner.IsDestroyed) _tweens.StopAll(_ballId);
+        // A hit ball has left the crossing and finishes its own flight.
+        if (ball != null && !ball.Owner.IsDestroyed && ball.Parent == Transform) _tweens.StopAll(_ballId);
         if (child != null && !child.Owner.IsDestroyed) _tweens.StopAll(_childId);
         Scene.Destroy(Owner);
     }
