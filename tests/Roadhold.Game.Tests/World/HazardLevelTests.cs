@@ -16,6 +16,17 @@ public sealed class HazardLevelTests
         game.Host.RunUntil(() => B_GM_GameManager.instance!.CurrentGameState == GameStates.End, frames);
     }
 
+    private static int ActiveEffects(string kind)
+    {
+        var pool = B_VFM_EffectsManager.instance!.Owner;
+        int n = 0;
+        for (int i = 0; i < pool.ChildCount; i++)
+        {
+            if (pool.GetChild(i).Name == kind && pool.GetChild(i).ActiveSelf) n++;
+        }
+        return n;
+    }
+
     [Fact]
     public void Monster_truck_untouched_run_is_thrown_in_a_high_hop_and_lost()
     {
@@ -25,6 +36,7 @@ public sealed class HazardLevelTests
         Assert.Equal(GameStates.End, gm.CurrentGameState);
         Assert.False(gm.LastOutcome);
         Assert.Equal("monster", RunLoss.LostTo);
+        Assert.True(ActiveEffects("SmokeExplosionDark") > 0);
 
         var car = game.Player.Transform;
         float startY = car.Position.Y;
@@ -94,6 +106,8 @@ public sealed class HazardLevelTests
         Assert.Equal("child", RunLoss.LostTo);
         Assert.True(crossing.FindChild("child")!.GetComponent<Child>()!.WasHit);
         Assert.False(crossing.FindChild("ball")!.GetComponent<Ball>()!.WasHit);
+        Assert.Equal(1, ActiveEffects("StarExplosion"));
+        Assert.True(crossing.FindChild("child")!.GetComponentInChildren<Roadhold.Engine.Effects.ParticleEmitter>()!.IsPlaying);
 
         game.Host.RunFrames(149);
         Assert.NotEqual(Enum_MenuTypes.Menu_GameOver, GUIManager.ShownMenu());
