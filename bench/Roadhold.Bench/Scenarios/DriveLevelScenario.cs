@@ -66,10 +66,10 @@ public sealed class DriveLevelScenario : IBenchScenario
             while (!(Player.instance?.Owner.GetComponent<PlayerController>()?.Arrived ?? false) && host.FramesRun - frame0 < 20_000)
             {
                 long f = host.FramesRun - frame0;
-                // Cruise the first straight (the steady state measured), then swerve in the dodge zone,
+                // Cruise the first straight (the steady state measured), then swerve round the load in the dodge zone,
                 // slide through the drift bend, brake for a moment on the way out, and roll to the garage.
-                if (f == 125 || f == 230 || f == 360) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
-                if (f == 135 || f == 300 || f == 380) scene.Input.Pointers.Release(1000);
+                if (f == 160 || f == 230 || f == 360) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
+                if (f == 170 || f == 300 || f == 380) scene.Input.Pointers.Release(1000);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
                 if (f >= 70 && f < 120)

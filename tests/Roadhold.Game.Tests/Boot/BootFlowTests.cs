@@ -137,11 +137,12 @@ public class FirstLevelDriveTests
     private static double Progress() => Roadhold.Game.Player.instance!.Owner.GetComponent<Roadhold.Engine.Motion.Splines.SplineDriver>()!.Progress;
 
     [Fact]
-    public void Without_a_touch_the_car_reaches_the_garage_and_the_success_screen_follows_three_seconds_after_the_finish()
+    public void With_the_dodge_touch_the_car_reaches_the_garage_and_the_success_screen_follows_three_seconds_after_the_finish()
     {
         using var game = new BootedGame();
         game.Host.RunFrames(30);
         game.Click("BTN_Start");
+        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
         var gm = B_GM_GameManager.instance!;
         Assert.True(game.Host.RunUntil(() => gm.CurrentGameState == GameStates.End, 3000));
         Assert.True(Progress() >= 0.931);
@@ -161,6 +162,7 @@ public class FirstLevelDriveTests
         using var game = new BootedGame();
         game.Host.RunFrames(30);
         game.Click("BTN_Start");
+        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
         Assert.True(game.Host.RunUntil(() => GUIManager.ShownMenu() == Enum_MenuTypes.Menu_GameOver, 1500));
         var firstCar = Roadhold.Game.Player.instance;
         game.Click("BTN_Sucess");
