@@ -1,4 +1,6 @@
 using Base;
+using Roadhold.Engine.Input;
+using Roadhold.Engine.UI;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Game.Tests.Support;
 
@@ -33,6 +35,18 @@ public sealed class TrialGame : IDisposable
     public static SplineDriver CarFollower => Car.Owner.GetComponent<SplineDriver>()!;
 
     public void Start() => _game.Click("BTN_Start");
+
+    /// <summary>Plays an input script of World/Scripts/ (frames counted from the boot) until its last action and <paramref name="framesAfter"/> more.</summary>
+    public void Play(string scriptName, int framesAfter)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "World", "Scripts", scriptName + ".txt");
+        var script = InputScript.Load(path);
+        var ui = Host.Scene.GetSystem<UiSystem>();
+        Host.Script = new InputScriptPlayer(script, Host.Scene.Input) { FindControlCentre = ui.FindControlCentre };
+        long last = script.Actions[^1].Frame;
+        Host.RunFrames((int)(last - Host.FramesRun) + framesAfter);
+        Assert.Empty(Host.Script.Problems);
+    }
 
     public void Dispose() => _game.Dispose();
 }
