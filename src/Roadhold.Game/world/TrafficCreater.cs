@@ -1,4 +1,5 @@
 using Roadhold.Engine.Content;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
@@ -67,16 +68,20 @@ public sealed class TrafficCreater : Component
                 Log.Warning($"'{Owner.Name}': CarList holds an empty entry; a car is skipped.");
                 continue;
             }
-            var car = template.Instantiate(Scene);
+            // Without start points every car would begin at the spline's start and meet the next
+            // one at once: each takes its own share of the loop, and is made there, so that its
+            // body joins the physics world clear of the others.
+            double start = i * (double)_share;
+            var car = spline != null
+                ? template.Instantiate(Scene, spline.PositionAt(start), Rotations.LookRotation(spline.ForwardAt(start), spline.UpAt(start)))
+                : template.Instantiate(Scene);
             car.Transform.SetParent(Transform, keepWorld: true);
             var follower = car.GetComponent<SplineDriver>() ?? car.AddComponent<SplineDriver>();
             follower.AtEnd = SplineEnd.Loop;
             follower.Pace = FollowPace.ConstantSpeed;
             follower.Timing = DriveTiming.PhysicsStep;
             follower.Speed = time;
-            // Without start points every car would begin at the spline's start and meet the next
-            // one at once: each takes its own share of the loop.
-            follower.StartPercent = i * (double)_share;
+            follower.StartPercent = start;
             follower.Bind(spline);
             follower.PlaceNow();
         }
