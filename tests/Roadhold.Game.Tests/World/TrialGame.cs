@@ -1,7 +1,7 @@
 using Base;
 using Roadhold.Engine.Input;
-using Roadhold.Engine.UI;
 using Roadhold.Engine.Motion.Splines;
+using Roadhold.Engine.UI;
 using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.World;
