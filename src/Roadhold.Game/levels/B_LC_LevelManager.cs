@@ -28,6 +28,12 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
 
     public Transform? LevelHolder { get; set; }
 
+    /// <summary>Scene setting: the folder of the main levels (a trial scene plays its own set).</summary>
+    public string MainLevelsFolder = B_Database_String.Path_Res_MainLevels;
+
+    /// <summary>Scene setting: the folder of the tutorial levels.</summary>
+    public string TutorialLevelsFolder = B_Database_String.Path_Res_TutorialLevels;
+
     /// <summary>The template of the current level.</summary>
     public Template? CurrentTemplate => currentLevel;
 
@@ -46,8 +52,8 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
         LevelHolder = Scene.Find("LevelHolder")?.Transform;
         if (LevelHolder == null) Log.Error("The scene has no object named LevelHolder; levels cannot be created.");
         var content = ContentLibrary.Of(Scene);
-        MainLevels = SortByName(LoadFolder(content, B_Database_String.Path_Res_MainLevels));
-        TutorialLevels = SortByName(LoadFolder(content, B_Database_String.Path_Res_TutorialLevels));
+        MainLevels = SortByName(LoadFolder(content, MainLevelsFolder));
+        TutorialLevels = SortByName(LoadFolder(content, TutorialLevelsFolder));
         PreviewLevelIndex = SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel);
         B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(SaveOnNextLevel, true);
         return Task.CompletedTask;
@@ -58,6 +64,12 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
     private List<Template> LoadFolder(ContentLibrary content, string folder)
     {
         var found = new List<Template>();
+        // A folder named in a scene file stays inside the content folder.
+        if (Path.IsPathRooted(folder) || folder.Contains('\\') || folder.Split('/').Contains(".."))
+        {
+            Log.Error($"The level folder '{folder}' cannot be used: it must be a path inside the content folder.");
+            return found;
+        }
         var dir = Path.Combine(content.Root, folder);
         if (!Directory.Exists(dir)) return found;
         var files = Directory.GetFiles(dir, "*.json");

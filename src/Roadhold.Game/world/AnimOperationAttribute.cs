@@ -1,3 +1,5 @@
+using Roadhold.Engine.Content;
+
 namespace Roadhold.Game;
 
 /// <summary>
@@ -5,6 +7,6 @@ namespace Roadhold.Game;
 /// content. Only marked operations can be listed, so a level file cannot reach anything else.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = false)]
-public sealed class AnimOperationAttribute : Attribute
+public sealed class AnimOperationAttribute : ContentOperationAttribute
 {
 }

@@ -2,12 +2,19 @@ using Base;
 
 namespace Roadhold.Game;
 
-/// <summary>How a hazard ends the run it hits: the kind is recorded for the report, then the fail end.</summary>
+/// <summary>How a hazard ends the run it hit: the loss is recorded by kind, then the run ends as lost.</summary>
 internal static class HazardLoss
 {
+    /// <summary>Seconds of wall-clock time from a traffic or train hit to the fail screen.</summary>
+    public const float Delay = 2.5f;
+
+    /// <summary>Ends the run as lost to <paramref name="hazardKind"/>, the fail screen <see cref="Delay"/> seconds later.</summary>
+    public static void Lose(string hazardKind) => Lose(hazardKind, Delay);
+
     /// <summary>
-    /// Loses the run to <paramref name="hazardKind"/>, the game-over menu <paramref name="delay"/>
-    /// seconds later. A run that is not under way keeps its outcome and its recorded loss.
+    /// Ends the run as lost to <paramref name="hazardKind"/>, the fail screen <paramref name="delay"/>
+    /// seconds later. The loss is recorded only while a run is under way (not waiting at the start,
+    /// not already ended), so a car hit after the end does not change what the run was lost to.
     /// </summary>
     public static void Lose(string hazardKind, float delay)
     {

@@ -38,6 +38,7 @@ internal sealed partial class BlueprintReader
             var element = t.GetGenericArguments()[0];
             return new ListNode(element, ReadItems(element, v, path, t));
         }
+        if (t == typeof(ContentCall)) return ReadCall(v, path);
         if (IsRecordType(t)) return new RecordNode(t, ReadFields(t, v, path, typeof(object)));
         throw Fail(path, $"fields of type {TypeName(t)} cannot be set from a content file");
     }
@@ -252,6 +253,26 @@ internal sealed partial class BlueprintReader
         var node = new ReferenceNode(kind);
         _references.Add(new PendingReference(node, targetPath!, target, index, path));
         return node;
+    }
+
+    /// <summary>A call: its target is a checked reference, its operation is checked once references resolve.</summary>
+    private RecordNode ReadCall(JsonElement v, string path)
+    {
+        const string what = "a call { \"Target\": { \"ref\": \"path\" }, \"Operation\": \"Name\" }";
+        if (v.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected {what}, not {Describe(v)}");
+        CheckMembers(v, path, "Target", "Operation");
+        if (!v.TryGetProperty("Target", out var target)) throw Fail(path, $"the call has no \"Target\"; expected {what}");
+        if (!v.TryGetProperty("Operation", out var operation)) throw Fail(path, $"the call has no \"Operation\"; expected {what}");
+        string op = (string?)Constant(typeof(string), operation, path + ".Operation") ?? "";
+        if (op.Length == 0) throw Fail(path + ".Operation", "the operation's name is empty");
+        var node = ReadReference(target, path + ".Target", typeof(SceneObject), ReferenceKind.Object);
+        _calls.Add(new PendingCall(node, op, path + ".Operation"));
+        var type = typeof(ContentCall);
+        return new RecordNode(type,
+        [
+            new FieldBinding(type.GetField(nameof(ContentCall.Target))!, node),
+            new FieldBinding(type.GetField(nameof(ContentCall.Operation))!, new ConstantNode(op)),
+        ]);
     }
 
     private ConstantNode ReadTemplateReference(JsonElement v, string path)

@@ -20,6 +20,7 @@ internal sealed partial class BlueprintReader
     private readonly List<ComponentBlueprint> _components = [];
     private readonly List<PendingReference> _references = [];
     private readonly List<int> _roots = [];
+    private readonly List<PendingCall> _calls = [];
 
     public BlueprintReader(ContentLibrary library, ContentEntry entry)
     {
@@ -57,6 +58,7 @@ internal sealed partial class BlueprintReader
         _entry.Template = template;
         ReadObject(element, "$.object", null, stem);
         ResolveReferences();
+        CheckCalls();
         _entry.Tree = BuildTree();
         template.Name = _objects[0].Name;
         template.Tree = _entry.Tree;
@@ -69,6 +71,7 @@ internal sealed partial class BlueprintReader
         if (root.TryGetProperty("include", out var include)) ReadIncludes(include, "$.include", [_entry.Path]);
         ReadSceneObjects(element, "$.objects");
         ResolveReferences();
+        CheckCalls();
         _entry.Tree = BuildTree();
     }
 
@@ -346,6 +349,28 @@ internal sealed partial class BlueprintReader
                     ? $"reference '{r.TargetPath}': object '{target.Name}' has no component of type {TypeName(r.TargetType)}"
                     : $"reference '{r.TargetPath}': object '{target.Name}' has {matches} component(s) of type {TypeName(r.TargetType)}, so index {r.ComponentIndex} does not exist");
             }
+        }
+    }
+
+    // Each call names an operation that some component of its (resolved) target has.
+    private void CheckCalls()
+    {
+        foreach (var call in _calls)
+        {
+            var target = _objects[call.Target.Index];
+            int end = target.FirstComponent + target.ComponentCount;
+            var offered = new List<string>();
+            bool found = false;
+            for (int c = target.FirstComponent; c < end && !found; c++)
+            {
+                var type = _components[c].Type;
+                if (ContentCall.FindOperation(type, call.Operation) != null) found = true;
+                foreach (var name in ContentCall.OperationsOf(type)) offered.Add($"{type.Name}.{name}");
+            }
+            if (found) continue;
+            throw Fail(call.JsonPath, offered.Count == 0
+                ? $"'{target.Name}' has no operation '{call.Operation}': none of its components has an operation a call list may name"
+                : $"'{target.Name}' has no operation '{call.Operation}' that a call list may name (it has {string.Join(", ", offered)})");
         }
     }
 

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Roadhold.Engine.Motion.Tweens;
+using Roadhold.Engine.Scenes;
+
+namespace Roadhold.Game;
+
+/// <summary>
+/// The crossing's barrier: <see cref="StartAnim"/> turns the arm <see cref="stack"/> to
+/// <see cref="AnimObject.target"/> (Euler degrees, relative to its parent) in
+/// <see cref="AnimObject.time"/> seconds, holds it 0.5 s and turns it back to rest in the same time.
+/// </summary>
+public sealed class M_Barrier : AnimObject
+{
+    private const float Hold = 0.5f;
+
+    /// <summary>Scene setting: the arm that turns.</summary>
+    public Transform? stack;
+
+    private TweenRunner _tweens = null!;
+
+    protected override void OnCreated() => _tweens = Scene.GetSystem<TweenRunner>();
+
+    [AnimOperation]
+    public override void StartAnim()
+    {
+        if (stack == null)
+        {
+            Log.Warning($"Barrier '{Owner.Name}' has no arm (stack) to turn.");
+            return;
+        }
+        var arm = stack;
+        _tweens.RotateLocalTo(arm, target, time).Eased(Ease.Linear).WhenDone(() =>
+        {
+            if (arm.Owner.IsDestroyed) return;
+            var back = _tweens.Sequence();
+            back.Then.Delay(Hold);
+            back.Then.RotateLocalTo(arm, Vector3.Zero, time).Eased(Ease.Linear);
+        });
+    }
+}

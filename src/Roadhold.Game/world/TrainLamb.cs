@@ -1,0 +1,38 @@
+using Roadhold.Engine.Routines;
+using Roadhold.Engine.Scenes;
+
+namespace Roadhold.Game;
+
+/// <summary>
+/// The crossing's warning lamp: <see cref="StartAnim"/> blinks <see cref="orange"/> six times
+/// (0.15 s off, 0.15 s on), keeps it lit 0.15 s more and switches it off: 1.95 s in all.
+/// </summary>
+public sealed class TrainLamb : AnimObject
+{
+    private const float Step = 0.15f;
+    private const int Blinks = 6;
+
+    /// <summary>Scene setting: the lamp's light, switched on and off.</summary>
+    public SceneObject? orange;
+
+    [AnimOperation]
+    public override void StartAnim() => StartRoutine(Blink());
+
+    private IEnumerator<Wait> Blink()
+    {
+        for (int i = 0; i < Blinks; i++)
+        {
+            Light(false);
+            yield return Wait.Seconds(Step);
+            Light(true);
+            yield return Wait.Seconds(Step);
+        }
+        yield return Wait.Seconds(Step);
+        Light(false);
+    }
+
+    private void Light(bool on)
+    {
+        if (orange != null && orange.Exists) orange.SetActive(on);
+    }
+}
