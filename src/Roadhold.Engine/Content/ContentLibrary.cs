@@ -32,6 +32,9 @@ public sealed class ContentLibrary : SceneSystem
     private readonly Dictionary<string, ContentEntry> _pending = new(StringComparer.Ordinal);
     private int _loadDepth;
 
+    // The files being read right now, outermost first: the chain to name when one comes round again.
+    private readonly List<string> _reading = [];
+
     /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
     public ContentLibrary(string root, ComponentRegistry? registry = null)
     {
@@ -187,6 +190,7 @@ public sealed class ContentLibrary : SceneSystem
         {
             entry = new ContentEntry(contentPath);
             _pending.Add(contentPath, entry);
+            _reading.Add(contentPath);
             Read(entry);
             entry.Complete = true;
             if (outermost)
@@ -197,9 +201,19 @@ public sealed class ContentLibrary : SceneSystem
         }
         finally
         {
+            _reading.RemoveAt(_reading.Count - 1);
             _loadDepth--;
             if (outermost) _pending.Clear();
         }
+    }
+
+    /// <summary>"A -> B -> A": the files being read from <paramref name="contentPath"/> on, back to it.</summary>
+    internal string ChainBackTo(string contentPath)
+    {
+        int from = _reading.IndexOf(contentPath);
+        var chain = from < 0 ? [.. _reading] : _reading.GetRange(from, _reading.Count - from);
+        chain.Add(contentPath);
+        return string.Join(" -> ", chain);
     }
 
     private void Read(ContentEntry entry)
