@@ -20,7 +20,7 @@ internal sealed class LevelLayout
     public const double FinishShare = 0.931;
 
     private const string Members = "name, frame, palette, road, set, components, entries, spans, scatter, start, finish, end";
-    private const string EntryMembers = "use, name, at, side, height, turn, scale, active, set, points, pointsOn, components, children";
+    private const string EntryMembers = "use, name, at, side, height, turn, position, rotation, scale, active, set, points, pointsOn, components, children";
     private const string SpanMembers = "use, name, from, to, side, height, clear, onRoad, set, components, children";
     private const string ScatterMembers = "name, props, from, to, every, side, sides, scale, seed";
 
@@ -251,7 +251,14 @@ internal sealed class LevelLayout
             {
                 if (e.TryGetProperty(m, out _)) throw Fail($"{at}.{m}", $"\"{m}\" places an entry along the road; give \"at\" too");
             }
+            // Without a distance an entry stands where its own position puts it, in the level's space.
+            foreach (var m in (ReadOnlySpan<string>)["position", "rotation"])
+            {
+                if (e.TryGetProperty(m, out var v)) result[m] = JsonNode.Parse(v.GetRawText());
+            }
         }
+        if (e.TryGetProperty("at", out _) && (e.TryGetProperty("position", out _) || e.TryGetProperty("rotation", out _)))
+            throw Fail(at, "an entry is placed either along the road (\"at\") or by \"position\" and \"rotation\", not both");
         if (e.TryGetProperty("scale", out var scale)) result["scale"] = ScaleNode(scale, at + ".scale");
         if (e.TryGetProperty("active", out var active)) result["active"] = JsonNode.Parse(active.GetRawText());
         if (e.TryGetProperty("points", out var points))
