@@ -25,7 +25,14 @@ public sealed class ContentLibrary : SceneSystem
         MaxDepth = 128,
     };
 
+    /// <summary>The folder of palettes; with one, material names in files are checked against them.</summary>
+    public const string PalettesFolder = "Palettes";
+
+    /// <summary>The palette every scene puts in first: its colours are there for every file.</summary>
+    public const string CommonPalette = "Palettes/Common";
+
     private readonly Dictionary<string, ContentEntry> _entries = new(StringComparer.Ordinal);
+    private MaterialNames? _materialNames;
 
     // Files read during the outermost load still going on; kept only if all of it succeeds, so a
     // file that refers to a broken one is not remembered as good.
@@ -214,6 +221,29 @@ public sealed class ContentLibrary : SceneSystem
         var chain = from < 0 ? [.. _reading] : _reading.GetRange(from, _reading.Count - from);
         chain.Add(contentPath);
         return string.Join(" -> ", chain);
+    }
+
+    /// <summary>
+    /// The material names palettes define: those of the common palette, and those any palette
+    /// defines; null when the content folder has no palettes (nothing is checked then).
+    /// </summary>
+    internal MaterialNames? MaterialNames()
+    {
+        if (_materialNames != null) return _materialNames;
+        if (!Directory.Exists(Path.Combine(Root, PalettesFolder))) return null;
+        var common = new HashSet<string>(StringComparer.Ordinal);
+        var any = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var palette in LoadAssets<Rendering.Palette>(PalettesFolder))
+        {
+            bool isCommon = palette.AssetPath == CommonPalette;
+            foreach (var c in palette.Colours)
+            {
+                if (c == null) continue;
+                any.Add(c.Name);
+                if (isCommon) common.Add(c.Name);
+            }
+        }
+        return _materialNames = new MaterialNames(common, any);
     }
 
     private void Read(ContentEntry entry)

@@ -179,7 +179,16 @@ internal sealed partial class BlueprintReader
         }
         var field = FindField(component.Type, fieldName, typeof(Scenes.Component))
             ?? throw Fail(path, $"unknown field '{fieldName}' on {TypeName(component.Type)}{FieldList(component.Type, typeof(Scenes.Component))}");
-        var binding = new FieldBinding(field, ReadValue(field.FieldType, v, path));
+        _placing = field.IsDefined(typeof(PlacesOnCreationAttribute), false);
+        FieldBinding binding;
+        try
+        {
+            binding = new FieldBinding(field, ReadValue(field.FieldType, v, path));
+        }
+        finally
+        {
+            _placing = false;
+        }
         var fields = component.Fields;
         for (int f = 0; f < fields.Length; f++)
         {

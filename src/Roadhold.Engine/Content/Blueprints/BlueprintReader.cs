@@ -23,6 +23,9 @@ internal sealed partial class BlueprintReader
     private readonly List<int> _roots = [];
     private IReadOnlyList<KeyValuePair<string, string>> _sources = [];
 
+    // Reading a field whose template is copied in at creation, where a reference back is a cycle.
+    private bool _placing;
+
     public BlueprintReader(ContentLibrary library, ContentEntry entry)
     {
         _library = library;
@@ -61,6 +64,7 @@ internal sealed partial class BlueprintReader
         _entry.Template = template;
         ReadObject(element, "$.object", null, stem);
         ResolveReferences();
+        CheckMaterials();
         _entry.Tree = BuildTree();
         template.Name = _objects[0].Name;
         template.Tree = _entry.Tree;
@@ -84,6 +88,7 @@ internal sealed partial class BlueprintReader
         if (root.TryGetProperty("include", out var include)) ReadIncludes(include, "$.include", [_entry.Path]);
         ReadSceneObjects(element, "$.objects");
         ResolveReferences();
+        CheckMaterials();
         _entry.Tree = BuildTree();
     }
 
@@ -308,7 +313,15 @@ internal sealed partial class BlueprintReader
             if (!seen.Add(p.Name)) throw Fail(fp, $"field '{p.Name}' appears twice");
             var field = FindField(type, p.Name, stopAt)
                 ?? throw Fail(fp, $"unknown field '{p.Name}' on {TypeName(type)}{FieldList(type, stopAt)}");
-            bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
+            _placing = field.IsDefined(typeof(PlacesOnCreationAttribute), false);
+            try
+            {
+                bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
+            }
+            finally
+            {
+                _placing = false;
+            }
         }
         return [.. bindings];
     }

@@ -80,7 +80,11 @@ internal sealed class LevelLayout
         var components = new JsonArray();
         if (Text(level, "palette", at) is { } palette)
         {
-            var paletteNode = new JsonObject { ["asset"] = palette.Contains('/') ? palette : "Palettes/" + palette };
+            string palettePath = palette.Contains('/') ? palette : ContentLibrary.PalettesFolder + "/" + palette;
+            if (!ContentPaths.TryNormalizeFile(palettePath, out var normalized, out var problem)) throw Fail(at + ".palette", problem);
+            if (!_library.FileExists(normalized))
+                throw Fail(at + ".palette", $"palette '{palette}' does not exist (no file {ContentPaths.FileOf(normalized)} in the content folder)");
+            var paletteNode = new JsonObject { ["asset"] = normalized };
             components.Add(new JsonObject { ["type"] = "PaletteColours", ["fields"] = new JsonObject { ["Palette"] = paletteNode } });
             _sources.Add(new("$.object.components[0]", at + ".palette"));
         }
