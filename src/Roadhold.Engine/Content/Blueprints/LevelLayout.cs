@@ -73,6 +73,8 @@ internal sealed class LevelLayout
             _roadSamples[i] = p;
         }
 
+        _names.Add("Road");
+        _names.Add("Ground");
         var root = new JsonObject { ["use"] = Text(level, "frame", at) ?? "Level/Frame" };
         _sources.Add(new("$.object", at));
         if (level.TryGetProperty("name", out var name)) root["name"] = JsonNode.Parse(name.GetRawText());
@@ -367,7 +369,7 @@ internal sealed class LevelLayout
             if (component.Type.Name != "BoxCollider") continue;
             foreach (var f in component.Fields)
             {
-                if (f.Field.Name == "Size" && f.Value is ConstantNode { Value: Vector3 v }) return v;
+                if (f.Field.Name is "Size" or "<Size>k__BackingField" && f.Value is ConstantNode { Value: Vector3 v }) return v;
             }
             return Vector3.One;
         }
