@@ -183,6 +183,40 @@ public sealed class ContentLibrary : SceneSystem
         return roots;
     }
 
+    /// <summary>
+    /// Checks that the level template at <paramref name="path"/> can be played: it has a road (a
+    /// <see cref="Motion.Splines.Spline"/>), every spline of it has at least two points, and it
+    /// holds at least one component of each of the <paramref name="required"/> types (the game's
+    /// car start). Throws <see cref="ContentException"/> naming the file and the JSON path.
+    /// </summary>
+    public void CheckLevel(string path, IReadOnlyList<(Type Type, string What)> required)
+    {
+        var entry = Entry(path);
+        if (entry.Kind != ContentKind.Template) throw WrongKind(entry, "a level template");
+        var tree = entry.Tree!;
+        string Where(string jsonPath) => BlueprintReader.SourcePath(entry.Sources, jsonPath);
+        bool road = false;
+        foreach (var component in tree.Components)
+        {
+            if (component.Type != typeof(Motion.Splines.Spline)) continue;
+            road = true;
+            int points = 0;
+            foreach (var f in component.Fields)
+            {
+                if (f.Field.Name == "_points" && f.Value is ListNode list) points = list.Count;
+            }
+            if (points < 2)
+                throw new ContentException(entry.File, Where(component.JsonPath + ".fields._points"), $"a spline needs at least 2 points, not {points}");
+        }
+        if (!road) throw new ContentException(entry.File, Where("$.object"), "the level has no road (no Spline)");
+        foreach (var (type, what) in required)
+        {
+            bool found = false;
+            foreach (var component in tree.Components) found |= type.IsAssignableFrom(component.Type);
+            if (!found) throw new ContentException(entry.File, Where("$.object"), $"the level has no {what} ({type.Name})");
+        }
+    }
+
     internal bool FileExists(string contentPath) => File.Exists(FullPath(contentPath));
 
     /// <summary>The entry of a normalized content path, read on first use. An entry still being read (a reference cycle) comes back incomplete.</summary>
@@ -259,7 +293,8 @@ public sealed class ContentLibrary : SceneSystem
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = ContentFiles.Read(full, Root, out var refused);
+            if (refused != null) throw new ContentException(reportedFile, reportedPath, $"the file {ContentPaths.FileOf(contentPath)} cannot be used: {refused}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

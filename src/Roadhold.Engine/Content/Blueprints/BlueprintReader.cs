@@ -77,6 +77,7 @@ internal sealed partial class BlueprintReader
         _entry.Kind = ContentKind.Template;
         var template = new JsonObject { ["object"] = LevelLayout.Write(_entry.File, _library, element, out var sources) };
         _sources = sources;
+        _entry.Sources = sources;
         using var doc = JsonDocument.Parse(template.ToJsonString());
         ReadTemplate(doc.RootElement, doc.RootElement.GetProperty("object"));
     }
@@ -439,11 +440,13 @@ internal sealed partial class BlueprintReader
 
     private ContentException Fail(string jsonPath, string problem, Exception? inner = null) => new(_entry.File, SourcePath(jsonPath), problem, inner);
 
-    // For a level written from its short form, the place in the short form that a written path came from.
-    private string SourcePath(string jsonPath)
+    private string SourcePath(string jsonPath) => SourcePath(_sources, jsonPath);
+
+    /// <summary>For a level written from its short form, the place in the short form that a written path came from.</summary>
+    public static string SourcePath(IReadOnlyList<KeyValuePair<string, string>> sources, string jsonPath)
     {
         string best = "", source = "";
-        foreach (var (written, from) in _sources)
+        foreach (var (written, from) in sources)
         {
             if (written.Length <= best.Length || !jsonPath.StartsWith(written, StringComparison.Ordinal)) continue;
             if (jsonPath.Length > written.Length && jsonPath[written.Length] is not ('.' or '[' or ' ')) continue;

@@ -23,6 +23,8 @@ internal sealed class ListNode : ValueNode
         _items = items;
     }
 
+    public int Count => _items.Length;
+
     public override ValueNode Relocate(IndexShift shift) => new ListNode(_elementType, IndexShift.Relocate(_items, shift));
 
     public override object? Create(BuildContext context)
