@@ -20,17 +20,14 @@ public static class Program
             stop.Cancel();
         };
 
-        var loader = CreateSceneLoader();
+        if (options.Level != null && GameSceneLoader.FindLevel(options.Level, null, out var problem) == null)
+        {
+            Console.Error.WriteLine($"Roadhold: --level: {problem}.");
+            return CommandLine.UsageError;
+        }
+        var loader = GameSceneLoader.Create(options);
         return options.Headless
             ? HeadlessRunner.Run(options, loader, Console.Out, Console.Error, stop.Token)
             : DesktopHost.Run(options, loader, stop.Token);
-    }
-
-    /// <summary>Where scenes come from: the scene files of content/Scenes/, with the engine's and the game's component types.</summary>
-    internal static ISceneLoader CreateSceneLoader()
-    {
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(GameAssembly.Reference);
-        return new ContentSceneLoader(registry);
     }
 }

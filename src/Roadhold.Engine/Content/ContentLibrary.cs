@@ -25,12 +25,22 @@ public sealed class ContentLibrary : SceneSystem
         MaxDepth = 128,
     };
 
+    /// <summary>The folder of palettes; with one, material names in files are checked against them.</summary>
+    public const string PalettesFolder = "Palettes";
+
+    /// <summary>The palette every scene puts in first: its colours are there for every file.</summary>
+    public const string CommonPalette = "Palettes/Common";
+
     private readonly Dictionary<string, ContentEntry> _entries = new(StringComparer.Ordinal);
+    private MaterialNames? _materialNames;
 
     // Files read during the outermost load still going on; kept only if all of it succeeds, so a
     // file that refers to a broken one is not remembered as good.
     private readonly Dictionary<string, ContentEntry> _pending = new(StringComparer.Ordinal);
     private int _loadDepth;
+
+    // The files being read right now, outermost first: the chain to name when one comes round again.
+    private readonly List<string> _reading = [];
 
     /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
     public ContentLibrary(string root, ComponentRegistry? registry = null)
@@ -173,6 +183,40 @@ public sealed class ContentLibrary : SceneSystem
         return roots;
     }
 
+    /// <summary>
+    /// Checks that the level template at <paramref name="path"/> can be played: it has a road (a
+    /// <see cref="Motion.Splines.Spline"/>), every spline of it has at least two points, and it
+    /// holds at least one component of each of the <paramref name="required"/> types (the game's
+    /// car start). Throws <see cref="ContentException"/> naming the file and the JSON path.
+    /// </summary>
+    public void CheckLevel(string path, IReadOnlyList<(Type Type, string What)> required)
+    {
+        var entry = Entry(path);
+        if (entry.Kind != ContentKind.Template) throw WrongKind(entry, "a level template");
+        var tree = entry.Tree!;
+        string Where(string jsonPath) => BlueprintReader.SourcePath(entry.Sources, jsonPath);
+        bool road = false;
+        foreach (var component in tree.Components)
+        {
+            if (component.Type != typeof(Motion.Splines.Spline)) continue;
+            road = true;
+            int points = 0;
+            foreach (var f in component.Fields)
+            {
+                if (f.Field.Name == "_points" && f.Value is ListNode list) points = list.Count;
+            }
+            if (points < 2)
+                throw new ContentException(entry.File, Where(component.JsonPath + ".fields._points"), $"a spline needs at least 2 points, not {points}");
+        }
+        if (!road) throw new ContentException(entry.File, Where("$.object"), "the level has no road (no Spline)");
+        foreach (var (type, what) in required)
+        {
+            bool found = false;
+            foreach (var component in tree.Components) found |= type.IsAssignableFrom(component.Type);
+            if (!found) throw new ContentException(entry.File, Where("$.object"), $"the level has no {what} ({type.Name})");
+        }
+    }
+
     internal bool FileExists(string contentPath) => File.Exists(FullPath(contentPath));
 
     /// <summary>The entry of a normalized content path, read on first use. An entry still being read (a reference cycle) comes back incomplete.</summary>
@@ -187,6 +231,7 @@ public sealed class ContentLibrary : SceneSystem
         {
             entry = new ContentEntry(contentPath);
             _pending.Add(contentPath, entry);
+            _reading.Add(contentPath);
             Read(entry);
             entry.Complete = true;
             if (outermost)
@@ -197,9 +242,42 @@ public sealed class ContentLibrary : SceneSystem
         }
         finally
         {
+            _reading.RemoveAt(_reading.Count - 1);
             _loadDepth--;
             if (outermost) _pending.Clear();
         }
+    }
+
+    /// <summary>"A -> B -> A": the files being read from <paramref name="contentPath"/> on, back to it.</summary>
+    internal string ChainBackTo(string contentPath)
+    {
+        int from = _reading.IndexOf(contentPath);
+        var chain = from < 0 ? [.. _reading] : _reading.GetRange(from, _reading.Count - from);
+        chain.Add(contentPath);
+        return string.Join(" -> ", chain);
+    }
+
+    /// <summary>
+    /// The material names palettes define: those of the common palette, and those any palette
+    /// defines; null when the content folder has no palettes (nothing is checked then).
+    /// </summary>
+    internal MaterialNames? MaterialNames()
+    {
+        if (_materialNames != null) return _materialNames;
+        if (!Directory.Exists(Path.Combine(Root, PalettesFolder))) return null;
+        var common = new HashSet<string>(StringComparer.Ordinal);
+        var any = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var palette in LoadAssets<Rendering.Palette>(PalettesFolder))
+        {
+            bool isCommon = palette.AssetPath == CommonPalette;
+            foreach (var c in palette.Colours)
+            {
+                if (c == null) continue;
+                any.Add(c.Name);
+                if (isCommon) common.Add(c.Name);
+            }
+        }
+        return _materialNames = new MaterialNames(common, any);
     }
 
     private void Read(ContentEntry entry)
@@ -215,7 +293,8 @@ public sealed class ContentLibrary : SceneSystem
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = ContentFiles.Read(full, Root, out var refused);
+            if (refused != null) throw new ContentException(reportedFile, reportedPath, $"the file {ContentPaths.FileOf(contentPath)} cannot be used: {refused}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,6 +11,12 @@ namespace Roadhold.Engine.Content;
 /// </summary>
 public sealed class ContentSceneLoader(ComponentRegistry registry, string? contentRoot = null) : ISceneLoader
 {
+    /// <summary>Folders of level templates ("Levels/MainLevels"): each must hold at least one level, and each level is checked as one.</summary>
+    public IReadOnlyList<string> LevelFolders { get; init; } = [];
+
+    /// <summary>Components every level must hold, with what they are for a message ("a car start").</summary>
+    public IReadOnlyList<(Type Type, string What)> LevelRequires { get; init; } = [];
+
     public void Load(Scene scene, string name)
     {
         var root = contentRoot ?? ContentLibrary.FindDefaultRoot()
@@ -19,8 +25,20 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         if (!library.HasScene(name))
             throw new UnknownSceneException(name, library.ListScenes());
         CheckAll(library, root);
+        CheckLevels(library);
         scene.AddSystem(library);
         library.LoadScene(name);
+    }
+
+    private void CheckLevels(ContentLibrary library)
+    {
+        foreach (var folder in LevelFolders)
+        {
+            var levels = library.ListTemplates(folder);
+            if (levels.Count == 0)
+                throw new ContentException(folder.TrimEnd('/') + "/", "", "the folder holds no level: the game needs at least one level in each level folder");
+            foreach (var level in levels) library.CheckLevel(level.Path, LevelRequires);
+        }
     }
 
     // Checked once here, the blueprints are kept, so the level manager's listings later cost little.

@@ -35,6 +35,11 @@ public static class CommandLine
           --report FILE           write a JSON summary when quitting (frames, frame times,
                                   game figures)
           --scene NAME            run the scene content/Scenes/NAME.json (default: Boot)
+          --level NAME            start at the start screen of the level NAME (a file of
+                                  content/Levels/TutorialLevels/ or MainLevels/); plays with
+                                  the saves of DIR/Preview, so real progress is untouched
+          --watch                 with --level: reload the level when its files change
+          --overview              with --level: show the whole level from above
           --safe-area TOP,BOTTOM  pixels hidden by a simulated notch and home bar
           --seed N                seed of the random numbers (headless default: 12345)
           --help                  show this text
@@ -49,9 +54,9 @@ public static class CommandLine
     /// </summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null;
+        string? dataDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null, level = null;
         int? frames = null, seed = null;
-        bool headless = false, help = false;
+        bool headless = false, help = false, watch = false, overview = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -69,6 +74,9 @@ public static class CommandLine
             {
                 case "--headless": headless = true; break;
                 case "--help": help = true; break;
+                case "--watch": watch = true; break;
+                case "--overview": overview = true; break;
+                case "--level": level = Value(args, ref i, "NAME"); break;
                 case "--data-dir": dataDir = Value(args, ref i, "DIR"); break;
                 case "--frames": frames = PositiveInt(arg, Value(args, ref i, "N")); break;
                 case "--input": inputFile = Value(args, ref i, "FILE"); break;
@@ -89,6 +97,11 @@ public static class CommandLine
         if (dataDir != null && File.Exists(dataDir))
             throw new CommandLineException($"--data-dir: '{dataDir}' is a file, not a folder.");
         if (scene != null) CheckSceneName(scene);
+        if (level != null) CheckLevelName(level);
+        if (level == null && (watch || overview))
+            throw new CommandLineException($"{(watch ? "--watch" : "--overview")} needs --level NAME: the level to watch or show.");
+        if (level != null && scene != null)
+            throw new CommandLineException("--level plays a level of the game; it cannot be used with --scene.");
         var (safeTop, safeBottom) = safeArea != null ? SafeArea(safeArea) : (0, 0);
         var input = inputFile != null ? LoadScript(inputFile) : null;
 
@@ -105,6 +118,9 @@ public static class CommandLine
             SafeTop = safeTop,
             SafeBottom = safeBottom,
             Seed = seed,
+            Level = level,
+            Watch = watch,
+            Overview = overview,
         };
         if (headless && options.FrameLimit == null)
         {
@@ -143,7 +159,8 @@ public static class CommandLine
     }
 
     private static bool IsOption(string arg) => arg is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--help";
+        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--help"
+        or "--level" or "--watch" or "--overview";
 
     private static string Value(IReadOnlyList<string> args, ref int i, string what)
     {
@@ -185,6 +202,12 @@ public static class CommandLine
         bool bad = Path.IsPathRooted(name) || name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
             || name.Split('/', '\\').Any(p => p.Length == 0 || p == "." || p == "..");
         if (bad) throw new CommandLineException($"--scene: '{name}' is not a scene name (a name like Boot, as in content/Scenes/Boot.json).");
+    }
+
+    private static void CheckLevelName(string name)
+    {
+        bool bad = name.IndexOfAny(['/', '\\']) >= 0 || name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name is "." or "..";
+        if (bad) throw new CommandLineException($"--level: '{name}' is not a level name (a file name like Level2, as in content/Levels/MainLevels/Level2.json).");
     }
 
     private static InputScript LoadScript(string path)

@@ -45,11 +45,28 @@ public sealed class HostOptions
     /// <summary><c>--seed N</c>, or null (headless runs then use <see cref="DefaultHeadlessSeed"/>, windows a time-based seed).</summary>
     public int? Seed { get; init; }
 
+    /// <summary><c>--level NAME</c>: the level to start at, or null for the game's own progress.</summary>
+    public string? Level { get; init; }
+
+    /// <summary><c>--watch</c>: reload the level when its content files change.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary><c>--overview</c>: the level seen whole from above.</summary>
+    public bool Overview { get; init; }
+
+    /// <summary>The folder inside the data folder that a <c>--level</c> run keeps its saves in.</summary>
+    public const string PreviewFolder = "Preview";
+
     /// <summary><c>--help</c>.</summary>
     public bool ShowHelp { get; init; }
 
     /// <summary>The data folder to use: <see cref="DataDir"/> or the user's default one.</summary>
-    public string ResolveDataFolder() => Path.GetFullPath(DataDir ?? DataFolder.DefaultPath());
+    /// <remarks>A <c>--level</c> run plays in <see cref="PreviewFolder"/> inside it, so the player's own saves are neither read nor written.</remarks>
+    public string ResolveDataFolder()
+    {
+        var folder = Path.GetFullPath(DataDir ?? DataFolder.DefaultPath());
+        return Level != null ? Path.Combine(folder, PreviewFolder) : folder;
+    }
 
     /// <summary>A screen of the default portrait size with the asked-for safe area.</summary>
     public ScreenInfo CreateScreen() => new() { SafeTop = SafeTop, SafeBottom = SafeBottom };

@@ -30,10 +30,16 @@ public sealed class RoadMesh : GeneratedMesh
     public float Lift = 0.03f;
     public float SkirtDepth = 0.6f;
 
+    [MaterialName]
+
     public string AsphaltMaterial = "Asphalt";
+    [MaterialName]
     public string KerbMaterial = "KerbRed";
+    [MaterialName]
     public string KerbAltMaterial = "KerbWhite";
+    [MaterialName]
     public string MarkingMaterial = "LaneMarking";
+    [MaterialName]
     public string SideMaterial = "RoadSide";
 
     private readonly MeshData _asphalt = new("Asphalt");

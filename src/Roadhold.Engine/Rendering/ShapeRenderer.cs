@@ -12,6 +12,7 @@ namespace Roadhold.Engine.Rendering;
 public sealed class ShapeRenderer : Component
 {
     public PrimitiveShape Shape = PrimitiveShape.Box;
+    [MaterialName]
     public string Material = "Default";
     public Vector3 Size = Vector3.One;
     public Vector3 Offset = Vector3.Zero;

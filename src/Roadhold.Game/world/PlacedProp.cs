@@ -11,6 +11,7 @@ namespace Roadhold.Game;
 public sealed class PlacedProp : Component
 {
     /// <summary>Scene setting: the template to place.</summary>
+    [PlacesOnCreation]
     public Template? Prop;
 
     /// <summary>The copy made at creation, or null.</summary>

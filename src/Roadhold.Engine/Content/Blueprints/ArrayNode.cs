@@ -3,6 +3,8 @@ namespace Roadhold.Engine.Content.Blueprints;
 /// <summary>A <c>T[]</c> value: a new array per instantiation.</summary>
 internal sealed class ArrayNode(Type elementType, ValueNode[] items) : ValueNode
 {
+    public override ValueNode Relocate(IndexShift shift) => new ArrayNode(elementType, IndexShift.Relocate(items, shift));
+
     public override object? Create(BuildContext context)
     {
         var array = Array.CreateInstance(elementType, items.Length);

@@ -280,6 +280,9 @@ internal sealed partial class BlueprintReader
         var entry = ReadFileReference(v, path, "template", "a template reference { \"template\": \"Templates/Name\" }");
         if (entry.Kind != ContentKind.Template)
             throw Fail(path + ".template", $"'{entry.Path}' is a {KindName(entry.Kind)} file, not a template");
+        // A template still being read is on the way here: copies would place copies without end.
+        if (!entry.Complete && _placing)
+            throw Fail(path + ".template", $"templates that place each other make a cycle: {_library.ChainBackTo(entry.Path)}");
         return new ConstantNode(entry.Template);
     }
 

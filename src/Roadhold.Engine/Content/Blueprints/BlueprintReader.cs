@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Content.Blueprints;
@@ -12,7 +13,7 @@ namespace Roadhold.Engine.Content.Blueprints;
 /// </summary>
 internal sealed partial class BlueprintReader
 {
-    private const string ObjectMembers = "name, tag, layer, active, position, rotation, scale, components and children";
+    private const string ObjectMembers = "name, tag, layer, active, position, rotation, scale, components and children (and use and set for a template instance)";
 
     private readonly ContentLibrary _library;
     private readonly ContentEntry _entry;
@@ -21,6 +22,10 @@ internal sealed partial class BlueprintReader
     private readonly List<PendingReference> _references = [];
     private readonly List<int> _roots = [];
     private readonly List<PendingCall> _calls = [];
+    private IReadOnlyList<KeyValuePair<string, string>> _sources = [];
+
+    // Reading a field whose template is copied in at creation, where a reference back is a cycle.
+    private bool _placing;
 
     public BlueprintReader(ContentLibrary library, ContentEntry entry)
     {
@@ -38,12 +43,14 @@ internal sealed partial class BlueprintReader
         bool isTemplate = root.TryGetProperty("object", out var objectElement);
         bool isScene = root.TryGetProperty("objects", out var objectsElement);
         bool isAsset = root.TryGetProperty("asset", out var assetElement);
-        if ((isTemplate ? 1 : 0) + (isScene ? 1 : 0) + (isAsset ? 1 : 0) != 1)
+        bool isLevel = root.TryGetProperty("level", out var levelElement);
+        if ((isTemplate ? 1 : 0) + (isScene ? 1 : 0) + (isAsset ? 1 : 0) + (isLevel ? 1 : 0) != 1)
         {
-            throw Fail("$", "expected exactly one of \"object\" (a template), \"objects\" (a scene) or \"asset\" (a data asset) at the top of the file");
+            throw Fail("$", "expected exactly one of \"object\" (a template), \"level\" (a level laid along its road), \"objects\" (a scene) or \"asset\" (a data asset) at the top of the file");
         }
 
-        if (isTemplate) ReadTemplate(root, objectElement);
+        if (isLevel) ReadLevel(root, levelElement);
+        else if (isTemplate) ReadTemplate(root, objectElement);
         else if (isScene) ReadScene(root, objectsElement);
         else ReadAsset(root, assetElement);
     }
@@ -59,9 +66,22 @@ internal sealed partial class BlueprintReader
         ReadObject(element, "$.object", null, stem);
         ResolveReferences();
         CheckCalls();
+        CheckMaterials();
         _entry.Tree = BuildTree();
         template.Name = _objects[0].Name;
         template.Tree = _entry.Tree;
+    }
+
+    /// <summary>A level in its short form: written out as a template and read as one.</summary>
+    private void ReadLevel(JsonElement root, JsonElement element)
+    {
+        CheckMembers(root, "$", "level");
+        _entry.Kind = ContentKind.Template;
+        var template = new JsonObject { ["object"] = LevelLayout.Write(_entry.File, _library, element, out var sources) };
+        _sources = sources;
+        _entry.Sources = sources;
+        using var doc = JsonDocument.Parse(template.ToJsonString());
+        ReadTemplate(doc.RootElement, doc.RootElement.GetProperty("object"));
     }
 
     private void ReadScene(JsonElement root, JsonElement element)
@@ -72,6 +92,7 @@ internal sealed partial class BlueprintReader
         ReadSceneObjects(element, "$.objects");
         ResolveReferences();
         CheckCalls();
+        CheckMaterials();
         _entry.Tree = BuildTree();
     }
 
@@ -143,12 +164,12 @@ internal sealed partial class BlueprintReader
             throw Fail(path, $"expected an object {{ \"name\": ... }}, not {Describe(e)}");
 
         string? name = null;
-        string tag = "Untagged";
-        int layer = 0;
-        bool active = true;
-        Vector3 position = Vector3.Zero, scale = Vector3.One;
-        Quaternion rotation = Quaternion.Identity;
-        JsonElement components = default, children = default;
+        string? tag = null;
+        int? layer = null;
+        bool? active = null;
+        Vector3? position = null, scale = null;
+        Quaternion? rotation = null;
+        JsonElement components = default, children = default, use = default, set = default;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
@@ -184,43 +205,50 @@ internal sealed partial class BlueprintReader
                 case "children":
                     children = p.Value;
                     break;
+                case "use":
+                    use = p.Value;
+                    break;
+                case "set":
+                    set = p.Value;
+                    break;
                 default:
                     throw Fail(mp, $"unknown member '{p.Name}'; an object has {ObjectMembers}");
             }
         }
-        name ??= defaultName ?? throw Fail(path, "the object has no \"name\"");
+        if (components.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Array))
+            throw Fail(path + ".components", $"expected an array of components, not {Describe(components)}");
+        if (set.ValueKind != JsonValueKind.Undefined && use.ValueKind == JsonValueKind.Undefined)
+            throw Fail(path + ".set", "\"set\" changes a template instance; this object names no template with \"use\"");
 
-        var bp = new ObjectBlueprint
+        ObjectBlueprint bp;
+        if (use.ValueKind != JsonValueKind.Undefined)
         {
-            Name = name,
-            JsonPath = path,
-            Index = _objects.Count,
-            ParentIndex = parent?.Index ?? -1,
-            Tag = tag,
-            Layer = layer,
-            Active = active,
-            Position = position,
-            Rotation = rotation,
-            Scale = scale,
-            FirstComponent = _components.Count,
-        };
-        _objects.Add(bp);
-        if (parent == null) _roots.Add(bp.Index);
-        else parent.Children.Add(bp);
-
-        if (components.ValueKind != JsonValueKind.Undefined)
-        {
-            if (components.ValueKind != JsonValueKind.Array)
-                throw Fail(path + ".components", $"expected an array of components, not {Describe(components)}");
-            int i = 0;
-            foreach (var c in components.EnumerateArray())
-            {
-                ReadComponent(c, $"{path}.components[{i}]");
-                i++;
-            }
+            bp = ReadInstance(use, components, path, parent, name ?? defaultName);
         }
-        // Before the children, whose components follow in the file's list.
-        bp.ComponentCount = _components.Count - bp.FirstComponent;
+        else
+        {
+            bp = new ObjectBlueprint
+            {
+                Name = name ?? defaultName ?? throw Fail(path, "the object has no \"name\""),
+                JsonPath = path,
+                Index = _objects.Count,
+                ParentIndex = parent?.Index ?? -1,
+                FirstComponent = _components.Count,
+            };
+            _objects.Add(bp);
+            if (parent == null) _roots.Add(bp.Index);
+            else parent.Children.Add(bp);
+            ReadComponents(components, path);
+            // Before the children, whose components follow in the file's list.
+            bp.ComponentCount = _components.Count - bp.FirstComponent;
+        }
+        if (tag != null) bp.Tag = tag;
+        if (layer != null) bp.Layer = layer.Value;
+        if (active != null) bp.Active = active.Value;
+        if (position != null) bp.Position = position.Value;
+        if (rotation != null) bp.Rotation = rotation.Value;
+        if (scale != null) bp.Scale = scale.Value;
+        if (set.ValueKind != JsonValueKind.Undefined) ReadOverrides(set, path + ".set", bp);
 
         if (children.ValueKind != JsonValueKind.Undefined)
         {
@@ -232,6 +260,17 @@ internal sealed partial class BlueprintReader
                 ReadObject(c, $"{path}.children[{i}]", bp, null);
                 i++;
             }
+        }
+    }
+
+    private void ReadComponents(JsonElement components, string path)
+    {
+        if (components.ValueKind == JsonValueKind.Undefined) return;
+        int i = 0;
+        foreach (var c in components.EnumerateArray())
+        {
+            ReadComponent(c, $"{path}.components[{i}]");
+            i++;
         }
     }
 
@@ -278,7 +317,15 @@ internal sealed partial class BlueprintReader
             if (!seen.Add(p.Name)) throw Fail(fp, $"field '{p.Name}' appears twice");
             var field = FindField(type, p.Name, stopAt)
                 ?? throw Fail(fp, $"unknown field '{p.Name}' on {TypeName(type)}{FieldList(type, stopAt)}");
-            bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
+            _placing = field.IsDefined(typeof(PlacesOnCreationAttribute), false);
+            try
+            {
+                bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
+            }
+            finally
+            {
+                _placing = false;
+            }
         }
         return [.. bindings];
     }
@@ -416,5 +463,21 @@ internal sealed partial class BlueprintReader
         return current;
     }
 
-    private ContentException Fail(string jsonPath, string problem, Exception? inner = null) => new(_entry.File, jsonPath, problem, inner);
+    private ContentException Fail(string jsonPath, string problem, Exception? inner = null) => new(_entry.File, SourcePath(jsonPath), problem, inner);
+
+    private string SourcePath(string jsonPath) => SourcePath(_sources, jsonPath);
+
+    /// <summary>For a level written from its short form, the place in the short form that a written path came from.</summary>
+    public static string SourcePath(IReadOnlyList<KeyValuePair<string, string>> sources, string jsonPath)
+    {
+        string best = "", source = "";
+        foreach (var (written, from) in sources)
+        {
+            if (written.Length <= best.Length || !jsonPath.StartsWith(written, StringComparison.Ordinal)) continue;
+            if (jsonPath.Length > written.Length && jsonPath[written.Length] is not ('.' or '[' or ' ')) continue;
+            best = written;
+            source = from;
+        }
+        return best.Length == 0 ? jsonPath : source + jsonPath[best.Length..];
+    }
 }

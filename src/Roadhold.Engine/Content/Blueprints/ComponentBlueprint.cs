@@ -4,7 +4,7 @@ namespace Roadhold.Engine.Content.Blueprints;
 internal sealed class ComponentBlueprint(Type type, bool enabled, string jsonPath)
 {
     public Type Type { get; } = type;
-    public bool Enabled { get; } = enabled;
+    public bool Enabled { get; set; } = enabled;
     public string JsonPath { get; } = jsonPath;
     public FieldBinding[] Fields { get; set; } = [];
 }

@@ -18,5 +18,8 @@ internal sealed class ContentEntry(string path)
     public Template? Template { get; set; }
 
     public ObjectTree? Tree { get; set; }
+
+    /// <summary>For a level written from its short form: where its written parts came from (see <see cref="LevelLayout.Sources"/>).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Sources { get; set; } = [];
     public AssetBlueprint? Asset { get; set; }
 }

@@ -7,5 +7,7 @@ internal sealed class FieldBinding(FieldInfo field, ValueNode value)
 {
     public FieldInfo Field { get; } = field;
 
-    public void Apply(object target, BuildContext context) => Field.SetValue(target, value.Create(context));
+    public ValueNode Value { get; } = value;
+
+    public void Apply(object target, BuildContext context) => Field.SetValue(target, Value.Create(context));
 }

@@ -14,11 +14,18 @@ internal sealed class ListNode : ValueNode
     private readonly Func<int, IList> _factory;
     private readonly ValueNode[] _items;
 
+    private readonly Type _elementType;
+
     public ListNode(Type elementType, ValueNode[] items)
     {
+        _elementType = elementType;
         _factory = Factories.GetOrAdd(elementType, static t => NewListMethod.MakeGenericMethod(t).CreateDelegate<Func<int, IList>>());
         _items = items;
     }
+
+    public int Count => _items.Length;
+
+    public override ValueNode Relocate(IndexShift shift) => new ListNode(_elementType, IndexShift.Relocate(_items, shift));
 
     public override object? Create(BuildContext context)
     {

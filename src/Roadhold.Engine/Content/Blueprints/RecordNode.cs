@@ -3,6 +3,8 @@ namespace Roadhold.Engine.Content.Blueprints;
 /// <summary>A nested plain object (a configuration record): created with its parameterless constructor, then its fields bound.</summary>
 internal sealed class RecordNode(Type type, FieldBinding[] fields) : ValueNode
 {
+    public override ValueNode Relocate(IndexShift shift) => new RecordNode(type, IndexShift.Relocate(fields, shift));
+
     public override object? Create(BuildContext context)
     {
         // A struct comes back boxed, and binding its fields writes into that box.

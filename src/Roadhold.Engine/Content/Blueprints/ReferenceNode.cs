@@ -11,6 +11,9 @@ internal sealed class ReferenceNode(ReferenceKind kind) : ValueNode
     /// <summary>Index of the target object, or of the target component among the file's components.</summary>
     public int Index { get; set; } = -1;
 
+    public override ValueNode Relocate(IndexShift shift)
+        => new ReferenceNode(Kind) { Index = Kind == ReferenceKind.Component ? shift.Component(Index) : shift.Object(Index) };
+
     public override object? Create(BuildContext context) => Kind switch
     {
         ReferenceKind.Object => context.Objects[Index],

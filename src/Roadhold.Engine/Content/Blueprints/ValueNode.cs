@@ -7,4 +7,10 @@ namespace Roadhold.Engine.Content.Blueprints;
 internal abstract class ValueNode
 {
     public abstract object? Create(BuildContext context);
+
+    /// <summary>
+    /// This value as part of a bigger file that took in the tree it came from (a template
+    /// instance): references move to the new indices, everything else is shared.
+    /// </summary>
+    public virtual ValueNode Relocate(IndexShift shift) => this;
 }

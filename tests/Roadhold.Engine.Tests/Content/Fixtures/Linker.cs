@@ -13,6 +13,9 @@ public sealed class Linker : Component
     public IMarked? Marked;
     public List<SceneObject> Many = [];
     public Template? Spawn;
+
+    [PlacesOnCreation]
+    public Template? Place;
     public SampleAsset? Asset;
     public SampleAsset? SameAssetAgain;
 }

@@ -8,11 +8,18 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Levels;
 
-/// <summary>The repository's level files: listed, created through the level manager, and laid out as the game expects.</summary>
-public sealed class PlaceholderLevelTests : WorldHostTest
+/// <summary>
+/// The repository's level files: listed, created through the level manager, and laid out as the
+/// game expects: one car at the road's start, the finish line at 93.1 %, the garage at the end,
+/// every material given a colour, and nothing standing on the road outside a span that asks for it.
+/// </summary>
+public sealed class LevelStructureTests : WorldHostTest
 {
-    // Road features (zones and what lies on the road in them) stand on the road on purpose.
-    private static readonly string[] Structure = ["Ground", "Road", "RunUp", "PlayerStart", "RoadFeatures", "FinishLine", "Garage"];
+    // What a level is built on, standing on the road by design.
+    private static readonly string[] Structure = ["Ground", "Road", "PlayerStart", "FinishLine", "Garage"];
+
+    // Half the road and its kerb: a prop whose centre is nearer the road's middle stands on it.
+    private const float RoadEdge = 7.5f / 2f + 0.7f;
 
     private B_LC_LevelManager StartLevels(int tutorialPlayed)
     {
@@ -41,6 +48,8 @@ public sealed class PlaceholderLevelTests : WorldHostTest
     public void A_level_has_its_start_finish_at_93_1_percent_and_garage_at_the_end_of_its_road(int tutorialPlayed, int index)
     {
         var m = StartLevels(tutorialPlayed);
+        var materials = Host.Scene.GetSystem<MaterialRegistry>();
+        foreach (var c in Host.Scene.Content.LoadAsset<Palette>("Palettes/Common").Colours) materials.Define(c.Name, c.Colour, c.Glow);
         m.LoadInLevel(index);
         Host.RunFrame();
         var level = m.CurrentLevel!;
@@ -67,14 +76,37 @@ public sealed class PlaceholderLevelTests : WorldHostTest
         Assert.InRange(end.Z, -5f, 5f);
         Assert.True(Vector3.Dot(garage.Forward, road.ForwardAt(1)) > 0.999f);
 
-        // Scenery stands off the road.
-        for (int i = 0; i < level.ChildCount; i++)
+        // One car, on the road's start.
+        var car = Assert.Single(All<Roadhold.Game.Player>(level));
+        Assert.True(Vector3.Distance(car.Transform.Position, road.PositionAt(0)) < 0.05f, $"the car of {level.Name} is not at the road's start");
+
+        var spans = All<RoadSpan>(level);
+        foreach (var shape in All<ShapeRenderer>(level))
         {
-            var prop = level.GetChild(i);
-            if (Structure.Contains(prop.Name) || prop.Name.StartsWith("Barrier", StringComparison.Ordinal)) continue;
-            var nearest = road.PositionAt(road.NearestPercent(prop.Transform.Position));
-            Assert.True(Vector3.Distance(nearest, prop.Transform.Position) > 5.5f, $"{prop.Name} stands on the road of {level.Name}");
+            Assert.True(materials.IsDefined(shape.Material), $"{shape.Owner.Name} of {level.Name} is drawn in '{shape.Material}', which nothing defines");
+            if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
+            var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
+            double percent = road.NearestPercent(centre);
+            if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;
+            var nearest = road.PositionAt(percent);
+            Assert.True(Vector3.Distance(nearest with { Y = 0 }, centre with { Y = 0 }) > RoadEdge, $"{shape.Owner.Name} stands on the road of {level.Name}");
         }
+        var mesh = roadObject.GetComponent<RoadMesh>()!;
+        foreach (var name in new[] { mesh.AsphaltMaterial, mesh.KerbMaterial, mesh.KerbAltMaterial, mesh.MarkingMaterial, mesh.SideMaterial })
+            Assert.True(materials.IsDefined(name), $"the road of {level.Name} is drawn in '{name}', which nothing defines");
+    }
+
+    private static List<T> All<T>(SceneObject level) where T : class
+    {
+        var found = new List<T>();
+        level.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
+    private static SceneObject TopOf(SceneObject o, SceneObject level)
+    {
+        while (o.Parent != null && o.Parent != level) o = o.Parent;
+        return o;
     }
 
     private static void AssertAt(Spline road, double percent, Transform placed)
@@ -92,6 +124,8 @@ public sealed class PlaceholderLevelTests : WorldHostTest
         var paths = new[] { "Templates", "Levels" }
             .SelectMany(folder => Directory.GetFiles(Path.Combine(root, folder), "*.json", SearchOption.AllDirectories))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')[..^5])
+            // The parts a level is laid out from need the level around them.
+            .Where(p => !p.StartsWith("Templates/Level/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToArray();
         Assert.NotEmpty(paths);

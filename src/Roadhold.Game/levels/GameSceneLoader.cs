@@ -1,0 +1,61 @@
+using Base;
+using Roadhold.Engine.Content;
+using Roadhold.Engine.Hosting;
+
+namespace Roadhold.Game;
+
+/// <summary>
+/// How the game's hosts load content: the scene files with the engine's and the game's types,
+/// after checking every file, both level folders (each with at least one level) and every level
+/// (a road of two points or more, a car start); with <c>--level</c>, that level at the start screen.
+/// </summary>
+public static class GameSceneLoader
+{
+    /// <summary>The level folders, tutorial first, as the level manager reads them.</summary>
+    public static readonly string[] LevelFolders = [B_Database_String.Path_Res_TutorialLevels, B_Database_String.Path_Res_MainLevels];
+
+    /// <summary>What every level must hold.</summary>
+    public static readonly (Type Type, string What)[] LevelRequires = [(typeof(CarStart), "car start")];
+
+    /// <summary>The types content files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry Registry()
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(GameAssembly.Reference);
+        return registry;
+    }
+
+    /// <summary>The loader for the options: the plain one, or one that starts at <c>--level</c> (watching and showing it as asked).</summary>
+    public static ISceneLoader Create(HostOptions options, string? contentRoot = null)
+    {
+        var registry = Registry();
+        var loader = new ContentSceneLoader(registry, contentRoot) { LevelFolders = LevelFolders, LevelRequires = LevelRequires };
+        return options.Level == null ? loader : new LevelPreviewLoader(loader, options.Level, options.Watch, options.Overview, contentRoot);
+    }
+
+    /// <summary>
+    /// The content path of the level file <paramref name="name"/> ("Levels/MainLevels/Level2"),
+    /// or null with <paramref name="problem"/> naming the levels there are.
+    /// </summary>
+    public static string? FindLevel(string name, string? contentRoot, out string problem)
+    {
+        problem = "";
+        var root = contentRoot ?? ContentLibrary.FindDefaultRoot();
+        if (root == null)
+        {
+            problem = "no content folder was found above the program";
+            return null;
+        }
+        var known = new List<string>();
+        foreach (var folder in LevelFolders)
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir)) continue;
+            if (File.Exists(Path.Combine(dir, name + ".json"))) return folder.TrimEnd('/') + "/" + name;
+            foreach (var file in Directory.GetFiles(dir, "*.json")) known.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        known.Sort(StringComparer.Ordinal);
+        problem = $"there is no level '{name}' (the levels are: {string.Join(", ", known)})";
+        return null;
+    }
+}
