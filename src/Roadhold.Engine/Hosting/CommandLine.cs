@@ -37,10 +37,13 @@ public static class CommandLine
           --scene NAME            run the scene content/Scenes/NAME.json (default: Boot)
           --safe-area TOP,BOTTOM  pixels hidden by a simulated notch and home bar
           --seed N                seed of the random numbers (headless default: 12345)
+          --verbose               print the game's warnings and errors (they always go to
+                                  roadhold.log in the data folder)
           --help                  show this text
 
         Headless runs need --frames N or an --input script (they then run to its last frame).
-        Exit codes: 0 done, 1 failed while running, 2 bad command line.
+        Exit codes: 0 done, 1 an unusable data folder or a file that could not be written,
+        2 bad command line or content.
         """;
 
     /// <summary>
@@ -51,7 +54,7 @@ public static class CommandLine
     {
         string? dataDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null;
         int? frames = null, seed = null;
-        bool headless = false, help = false;
+        bool headless = false, help = false, verbose = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -69,6 +72,7 @@ public static class CommandLine
             {
                 case "--headless": headless = true; break;
                 case "--help": help = true; break;
+                case "--verbose": verbose = true; break;
                 case "--data-dir": dataDir = Value(args, ref i, "DIR"); break;
                 case "--frames": frames = PositiveInt(arg, Value(args, ref i, "N")); break;
                 case "--input": inputFile = Value(args, ref i, "FILE"); break;
@@ -105,6 +109,7 @@ public static class CommandLine
             SafeTop = safeTop,
             SafeBottom = safeBottom,
             Seed = seed,
+            Verbose = verbose,
         };
         if (headless && options.FrameLimit == null)
         {
@@ -143,7 +148,7 @@ public static class CommandLine
     }
 
     private static bool IsOption(string arg) => arg is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--help";
+        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--verbose" or "--help";
 
     private static string Value(IReadOnlyList<string> args, ref int i, string what)
     {
@@ -200,6 +205,10 @@ public static class CommandLine
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new CommandLineException($"--input: there is no file '{path}'.");
+        }
+        catch (Platform.RefusedFileException e)
+        {
+            throw new CommandLineException($"--input: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -45,6 +45,9 @@ public sealed class HostOptions
     /// <summary><c>--seed N</c>, or null (headless runs then use <see cref="DefaultHeadlessSeed"/>, windows a time-based seed).</summary>
     public int? Seed { get; init; }
 
+    /// <summary><c>--verbose</c>: warnings and errors on the console even while the game keeps its log quiet.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary><c>--help</c>.</summary>
     public bool ShowHelp { get; init; }
 
