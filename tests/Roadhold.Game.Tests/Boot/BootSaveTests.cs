@@ -99,6 +99,40 @@ public class BootSaveTests
     }
 
     [Fact]
+    public void Reset_progress_asks_first_and_then_starts_the_game_over_from_the_first_tutorial_level()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.Saves);
+        File.WriteAllBytes(data.SaveFile("MainSave"), MainSave(Progress(2)));
+        using var game = new BootedGame(data.Path);
+        game.Host.RunFrames(30);
+        var levels = B_LC_LevelManager.instance!;
+        Assert.Same(levels.MainLevels[2], levels.CurrentTemplate);
+        var control = game.Host.Scene.FindComponent<ResetProgressControl>()!;
+
+        game.Click("BTN_ResetProgress");
+        Assert.True(control.IsAsking);
+        game.Click("BTN_ResetCancel");
+        Assert.False(control.IsAsking);
+        Assert.Same(levels.MainLevels[2], levels.CurrentTemplate);
+
+        game.Click("BTN_ResetProgress");
+        game.Click("BTN_ResetConfirm");
+        game.Host.RunFrame();
+
+        Assert.False(control.IsAsking);
+        Assert.Same(levels.TutorialLevels[0], levels.CurrentTemplate);
+        var stored = SaveFileCodec.Read(File.ReadAllBytes(data.SaveFile("MainSave"))).SaveCluster!;
+        Assert.All(stored, e => Assert.Equal("0", e.Value));
+        Assert.Contains(Directory.GetFiles(data.Saves, "MainSave.save.reset-*"), f => File.ReadAllBytes(f).SequenceEqual(MainSave(Progress(2))));
+        // The next start stays reset, and the start button still starts a run.
+        game.Click("BTN_Start");
+        Assert.True(B_GM_GameManager.instance!.IsGamePlaying());
+        control.Ask();
+        Assert.False(control.IsAsking);
+    }
+
+    [Fact]
     public void Quitting_writes_the_saves_and_then_flushes_every_manager()
     {
         using var game = new BootedGame();
