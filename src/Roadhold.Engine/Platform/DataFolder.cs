@@ -25,7 +25,7 @@ public sealed class DataFolder
         try
         {
             var kind = SafeFiles.KindOf(path);
-            if (kind is FileKind.Regular or FileKind.Other) return $"it is {SafeFiles.Describe(kind)}, not a folder.";
+            if (kind is FileKind.Regular or FileKind.Other) return $"it is {SafeFiles.Describe(kind)}, not a folder";
             Directory.CreateDirectory(path);
             using (var fs = SafeFiles.CreateNew(probe))
             {
@@ -39,7 +39,7 @@ public sealed class DataFolder
         {
             // Whatever the system says (no permission, a read-only or virtual file system, a file
             // on the way), the answer is one line.
-            return e.Message;
+            return $"it cannot be created or written to ({e.Message})";
         }
     }
 
