@@ -26,10 +26,17 @@ public sealed class LogFile
 
     public string Path { get; }
 
-    /// <summary>Sends the problems of <paramref name="log"/> to a log file in <paramref name="dataFolder"/>.</summary>
+    /// <summary>
+    /// Sends the problems of <paramref name="log"/> to a log file in <paramref name="dataFolder"/>,
+    /// those produced before it was attached (while the scene was set up) first.
+    /// </summary>
     public static LogFile Attach(GameLog log, string dataFolder)
     {
         var file = new LogFile(System.IO.Path.Combine(dataFolder, "roadhold.log"));
+        foreach (var line in log.Lines)
+        {
+            if (line.Level != LogLevel.Info) file.Write(line);
+        }
         log.AddProblemOutput(file.Write);
         return file;
     }

@@ -37,6 +37,11 @@ public static class HostRun
         {
             if (line.Level == LogLevel.Info) stdout.WriteLine(line.Text);
         });
+        // Problems found while the scene was set up (a damaged settings file) come first.
+        foreach (var line in scene.Log.Lines)
+        {
+            if (line.Level != LogLevel.Info) stderr.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {line.Text}");
+        }
         scene.Log.AddProblemOutput(line => stderr.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {line.Text}"));
     }
 

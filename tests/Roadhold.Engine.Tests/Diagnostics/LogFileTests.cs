@@ -18,18 +18,20 @@ public sealed class LogFileTests : IDisposable
         var log = new GameLog();
         var console = new List<string>();
         log.AddOutput(l => console.Add(l.Text));
+        log.OutputEnabled = false;
+        log.Warning("found while the scene was set up");
         LogFile.Attach(log, _dir);
 
-        log.OutputEnabled = false;
         log.Write("an ordinary line");
         log.Warning("a damaged save was recovered");
         log.Error("a level was left out\nwith a second line");
 
         Assert.Empty(console);
         var lines = File.ReadAllLines(LogPath);
-        Assert.Equal(2, lines.Length);
-        Assert.EndsWith("warning: a damaged save was recovered", lines[0]);
-        Assert.EndsWith("error: a level was left out with a second line", lines[1]);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("warning: found while the scene was set up", lines[0]);
+        Assert.EndsWith("warning: a damaged save was recovered", lines[1]);
+        Assert.EndsWith("error: a level was left out with a second line", lines[2]);
     }
 
     [Fact]

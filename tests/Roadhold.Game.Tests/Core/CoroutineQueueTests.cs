@@ -84,6 +84,27 @@ public class CoroutineQueueTests
     }
 
     [Fact]
+    public void The_runner_started_by_the_real_boot_runs_its_queue()
+    {
+        using var game = new BootedGame();
+        game.Host.RunFrames(2);
+        var queue = B_CR_CoroutineRunner.instance!.CQ;
+        bool ran = false;
+        IEnumerator<Wait> Mark()
+        {
+            ran = true;
+            yield break;
+        }
+        queue.EnqueueAction(Mark());
+
+        game.Host.RunFrames(2);
+
+        Assert.True(queue.IsLooping);
+        Assert.True(ran);
+        Assert.DoesNotContain(game.Host.Scene.Log.Lines, l => l.Text.StartsWith("Routine not started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stopping_the_loop_leaves_the_running_routine_running_and_the_rest_queued()
     {
         var (queue, _) = NewQueue();

@@ -62,11 +62,10 @@ public sealed class OutsideFileTests : IDisposable
         if (exit == 1) Assert.Single(run.Stderr.Trim().Split('\n'));
     }
 
-    [Fact]
+    [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_data_folder_is_one_line_and_exit_code_1()
     {
-        // Permissions do not hold back the superuser, so the case proves nothing there.
-        if (!OperatingSystem.IsLinux() || OddFiles.RunsAsRoot) return;
         Directory.CreateDirectory(Data);
         File.SetUnixFileMode(Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
@@ -142,8 +141,9 @@ public sealed class OutsideFileTests : IDisposable
         Assert.Equal("untouched", File.ReadAllText(outside));
         Assert.True(File.Exists(Path.Combine(Data, "Saves", "MainSave.save")));
         Assert.Empty(Directory.GetFileSystemEntries(_work));
-        // What was found is in the log file a player's bug report can carry (unless the log itself was the odd file).
-        if (name != "roadhold.log") Assert.NotEmpty(File.ReadAllText(Path.Combine(Data, "roadhold.log")));
+        // What was found is in the log file a player's bug report can carry (a stale temporary file is
+        // simply replaced, and an odd log file is given up on).
+        if (name is not ("roadhold.log" or "Saves/MainSave.save.tmp")) Assert.NotEmpty(File.ReadAllText(Path.Combine(Data, "roadhold.log")));
     }
 
     [Fact]

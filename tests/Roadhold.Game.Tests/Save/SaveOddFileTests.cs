@@ -98,10 +98,10 @@ public class SaveOddFileTests : IDisposable
         if (kind == "folder") Assert.Contains(_log.Lines, l => l.Text.Contains("could not be written", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_main_file_that_may_not_be_read_goes_the_way_of_a_damaged_file()
     {
-        if (OddFiles.RunsAsRoot || OperatingSystem.IsWindows()) return;
         SavedAt(1);
         SavedAt(2);
         File.SetUnixFileMode(MainFile, UnixFileMode.None);
