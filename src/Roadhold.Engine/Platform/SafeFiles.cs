@@ -25,9 +25,22 @@ public static class SafeFiles
     public static string Describe(FileKind kind) => UnixFiles.Describe(kind);
 
     /// <summary>Opens a regular file for reading; anything else throws <see cref="RefusedFileException"/> without being opened or waited on.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The returned stream owns the handle; it is disposed here only when the stream could not be made.")]
     public static FileStream OpenRead(string path)
     {
-        if (UnixFiles.Available) return new FileStream(UnixFiles.OpenRegularForRead(path), FileAccess.Read);
+        if (UnixFiles.Available)
+        {
+            var handle = UnixFiles.OpenRegularForRead(path);
+            try
+            {
+                return new FileStream(handle, FileAccess.Read);
+            }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+        }
         var kind = KindOf(path);
         if (kind == FileKind.Missing) throw new FileNotFoundException($"There is no file '{path}'.", path);
         if (kind != FileKind.Regular) throw new RefusedFileException($"'{path}' is {Describe(kind)}, not a regular file.");
