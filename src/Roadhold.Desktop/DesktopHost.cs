@@ -22,13 +22,14 @@ internal static class DesktopHost
     {
         var stdout = Console.Out;
         var stderr = Console.Error;
+        if (HostRun.CheckFiles(options, stderr) is int unusable) return unusable;
         var scene = new Scene(new SceneSetup
         {
             DataFolder = options.ResolveDataFolder(),
             Seed = options.Seed,
             Screen = options.CreateScreen(),
         });
-        HostRun.AttachConsole(scene.Log, stdout, stderr);
+        HostRun.AttachLogs(scene, options, stdout, stderr);
         // Loaded before the window opens: a scene that fails shows no window, and loading draws nothing.
         if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadhold.Engine.Platform;
 using static Raylib_cs.Raylib;
 
 namespace Roadhold.Desktop;
@@ -6,28 +7,44 @@ namespace Roadhold.Desktop;
 /// <summary>PNG screenshots of what has been drawn this frame (call between the drawing and EndDrawing).</summary>
 internal static class ScreenCapture
 {
-    /// <summary>Writes the frame drawn so far to <paramref name="path"/> (a .png); returns why it failed, or null.</summary>
+    /// <summary>
+    /// Writes the frame drawn so far to <paramref name="path"/> (a .png); returns why it failed, or
+    /// null. Only a regular file or a new path is written: the image goes to a temporary file of an
+    /// unguessable name beside it and is moved into place, so a device, a FIFO or a link at the
+    /// path is refused, never written through.
+    /// </summary>
     public static string? Save(string path)
     {
+        string? temp = null;
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var folder = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(folder);
+            SafeFiles.CheckReplaceable(full);
+            temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "." + Guid.NewGuid().ToString("N") + ".png");
             // Raylib batches drawing: flush it, or the last shapes are not in the picture yet.
             Rlgl.DrawRenderBatchActive();
             var image = LoadImageFromScreen();
             try
             {
-                return ExportImage(image, full) ? null : "raylib could not write the image";
+                if (!ExportImage(image, temp)) return "raylib could not write the image";
             }
             finally
             {
                 UnloadImage(image);
             }
+            File.Move(temp, full, overwrite: true);
+            temp = null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return e.Message;
+        }
+        finally
+        {
+            if (temp != null && SafeFiles.KindOf(temp) == FileKind.Regular) File.Delete(temp);
         }
     }
 

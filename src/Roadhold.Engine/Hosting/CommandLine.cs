@@ -42,10 +42,13 @@ public static class CommandLine
           --overview              with --level: show the whole level from above
           --safe-area TOP,BOTTOM  pixels hidden by a simulated notch and home bar
           --seed N                seed of the random numbers (headless default: 12345)
+          --verbose               print the game's warnings and errors (they always go to
+                                  roadhold.log in the data folder)
           --help                  show this text
 
         Headless runs need --frames N or an --input script (they then run to its last frame).
-        Exit codes: 0 done, 1 failed while running, 2 bad command line.
+        Exit codes: 0 done, 1 an unusable data folder or a file that could not be written,
+        2 bad command line or content.
         """;
 
     /// <summary>
@@ -56,7 +59,7 @@ public static class CommandLine
     {
         string? dataDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null, level = null;
         int? frames = null, seed = null;
-        bool headless = false, help = false, watch = false, overview = false;
+        bool headless = false, help = false, watch = false, overview = false, verbose = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -77,6 +80,7 @@ public static class CommandLine
                 case "--watch": watch = true; break;
                 case "--overview": overview = true; break;
                 case "--level": level = Value(args, ref i, "NAME"); break;
+                case "--verbose": verbose = true; break;
                 case "--data-dir": dataDir = Value(args, ref i, "DIR"); break;
                 case "--frames": frames = PositiveInt(arg, Value(args, ref i, "N")); break;
                 case "--input": inputFile = Value(args, ref i, "FILE"); break;
@@ -121,6 +125,7 @@ public static class CommandLine
             Level = level,
             Watch = watch,
             Overview = overview,
+            Verbose = verbose,
         };
         if (headless && options.FrameLimit == null)
         {
@@ -159,7 +164,7 @@ public static class CommandLine
     }
 
     private static bool IsOption(string arg) => arg is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--help"
+        or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--verbose" or "--help"
         or "--level" or "--watch" or "--overview";
 
     private static string Value(IReadOnlyList<string> args, ref int i, string what)
@@ -223,6 +228,10 @@ public static class CommandLine
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new CommandLineException($"--input: there is no file '{path}'.");
+        }
+        catch (Platform.RefusedFileException e)
+        {
+            throw new CommandLineException($"--input: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

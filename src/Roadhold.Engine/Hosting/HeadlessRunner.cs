@@ -13,13 +13,14 @@ public static class HeadlessRunner
     /// </summary>
     public static int Run(HostOptions options, ISceneLoader loader, TextWriter stdout, TextWriter stderr, CancellationToken stop = default)
     {
+        if (HostRun.CheckFiles(options, stderr) is int unusable) return unusable;
         var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = options.ResolveDataFolder(),
             Seed = options.Seed ?? HostOptions.DefaultHeadlessSeed,
             Screen = options.CreateScreen(),
         });
-        HostRun.AttachConsole(host.Scene.Log, stdout, stderr);
+        HostRun.AttachLogs(host.Scene, options, stdout, stderr);
         if (HostRun.LoadScene(loader, host.Scene, options, stderr) is int failed) return failed;
         host.Script = HostRun.CreateScriptPlayer(options, host.Scene);
 

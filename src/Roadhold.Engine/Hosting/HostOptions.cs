@@ -56,6 +56,8 @@ public sealed class HostOptions
 
     /// <summary>The folder inside the data folder that a <c>--level</c> run keeps its saves in.</summary>
     public const string PreviewFolder = "Preview";
+    /// <summary><c>--verbose</c>: warnings and errors on the console even while the game keeps its log quiet.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary><c>--help</c>.</summary>
     public bool ShowHelp { get; init; }

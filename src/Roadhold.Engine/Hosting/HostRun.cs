@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Diagnostics;
 using Roadhold.Engine.Input;
+using Roadhold.Engine.Platform;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Hosting;
@@ -17,6 +18,57 @@ public static class HostRun
             if (line.Level == LogLevel.Info) stdout.WriteLine(line.Text);
             else stderr.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {line.Text}");
         });
+    }
+
+    /// <summary>
+    /// Sends the scene's log to the console and its warnings and errors to "roadhold.log" in the
+    /// data folder. With <c>--verbose</c> warnings and errors reach the console even while the
+    /// game keeps its log quiet.
+    /// </summary>
+    public static void AttachLogs(Scene scene, HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (scene.Data != null) LogFile.Attach(scene.Log, scene.Data.Path);
+        if (!options.Verbose)
+        {
+            AttachConsole(scene.Log, stdout, stderr);
+            return;
+        }
+        scene.Log.AddOutput(line =>
+        {
+            if (line.Level == LogLevel.Info) stdout.WriteLine(line.Text);
+        });
+        // Problems found while the scene was set up (a damaged settings file) come first.
+        foreach (var line in scene.Log.Lines)
+        {
+            if (line.Level != LogLevel.Info) stderr.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {line.Text}");
+        }
+        scene.Log.AddProblemOutput(line => stderr.WriteLine($"{line.Level.ToString().ToLowerInvariant()}: {line.Text}"));
+    }
+
+    /// <summary>
+    /// Checks, before anything is loaded, that the run can keep what it writes: the data folder
+    /// can be created and written (a probe file is written and removed), and the <c>--report</c>
+    /// and <c>--screenshot</c> paths are regular files or new paths. Returns null when all is well,
+    /// else writes one line to <paramref name="stderr"/> and returns exit code 1.
+    /// </summary>
+    public static int? CheckFiles(HostOptions options, TextWriter stderr)
+    {
+        string folder = options.ResolveDataFolder();
+        var problem = DataFolder.Probe(folder);
+        if (problem != null)
+        {
+            stderr.WriteLine($"Roadhold: the data folder '{folder}' cannot be used: {problem}");
+            return CommandLine.RunFailed;
+        }
+        foreach (var (option, path) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
+        {
+            if (path == null) continue;
+            var kind = SafeFiles.KindOf(Path.GetFullPath(path));
+            if (kind is FileKind.Missing or FileKind.Regular) continue;
+            stderr.WriteLine($"Roadhold: {option}: '{path}' is {SafeFiles.Describe(kind)}; it writes only a regular file or a new path.");
+            return CommandLine.RunFailed;
+        }
+        return null;
     }
 
     /// <summary>
@@ -73,8 +125,9 @@ public static class HostRun
 
     /// <summary>
     /// Ends a run: gathers the report (when asked for) from the last frame's state, runs the
-    /// quitting handlers, then writes the report. Returns the exit code: 1 when the report could
-    /// not be written.
+    /// quitting handlers, switches the scene's objects off, then writes the report with the writes
+    /// that failed during the run. Returns the exit code: 1 when a save or the report could not be
+    /// written.
     /// </summary>
     public static int Quit(Scene scene, HostOptions options, FrameTimeRecorder frameTimes, IReadOnlyList<string>? inputProblems, TextWriter stderr)
     {
@@ -83,11 +136,19 @@ public static class HostRun
             ? RunReport.Build(scene, options.SceneName, options.Headless, frameTimes.Summarize(), inputProblems)
             : null;
         scene.NotifyQuitting();
-        if (report == null) return CommandLine.Success;
+        scene.Shutdown();
+        int exit = CommandLine.Success;
+        if (scene.WriteFailures.Count > 0)
+        {
+            stderr.WriteLine($"Roadhold: {scene.WriteFailures.Count} write(s) failed during the run; the first: {scene.WriteFailures[0]}");
+            exit = CommandLine.RunFailed;
+        }
+        if (report == null) return exit;
+        RunReport.AddWriteFailures(report, scene.WriteFailures);
         try
         {
             RunReport.Write(report, options.ReportFile!);
-            return CommandLine.Success;
+            return exit;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

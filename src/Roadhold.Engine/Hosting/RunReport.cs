@@ -105,6 +105,16 @@ public static class RunReport
         return sources;
     }
 
+    /// <summary>Adds <c>writeFailures</c> (a count) and, when there were some, <c>writeFailureMessages</c>.</summary>
+    public static void AddWriteFailures(JsonObject report, IReadOnlyList<string> failures)
+    {
+        report["writeFailures"] = failures.Count;
+        if (failures.Count == 0) return;
+        var messages = new JsonArray();
+        for (int i = 0; i < failures.Count && i < MaxFailureMessages; i++) messages.Add(failures[i]);
+        report["writeFailureMessages"] = messages;
+    }
+
     /// <summary>Writes the report as indented JSON, replacing the file in one move (a crash never leaves half a report).</summary>
     public static void Write(JsonObject report, string path)
     {

@@ -12,6 +12,12 @@ public sealed class InputScript
 {
     private readonly List<ScriptAction> _actions;
 
+    /// <summary>The latest frame a script may name: about 46 hours at 60 frames a second.</summary>
+    public const long MaxFrame = 10_000_000;
+
+    /// <summary>The largest script file read.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private InputScript(List<ScriptAction> actions) => _actions = actions;
 
     public IReadOnlyList<ScriptAction> Actions => _actions;
@@ -30,8 +36,8 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             int lineNo = n + 1;
             string Where() => $"{sourceName}:{lineNo}: ";
-            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
-                throw new FormatException($"{Where()}the frame '{parts[0]}' is not a whole number of at least 1.");
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1 || frame > MaxFrame)
+                throw new FormatException($"{Where()}the frame '{parts[0]}' is not a whole number from 1 to {MaxFrame}.");
             if (parts.Length < 2) throw new FormatException($"{Where()}an action (down, up, key, click) is missing.");
             switch (parts[1].ToLowerInvariant())
             {
@@ -62,8 +68,12 @@ public sealed class InputScript
         return new InputScript(actions);
     }
 
-    /// <summary>Reads and parses a script file.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads and parses a script file: a regular file of at most <see cref="MaxFileBytes"/>;
+    /// anything else throws <see cref="Platform.RefusedFileException"/> unread.
+    /// </summary>
+    public static InputScript Load(string path)
+        => Parse(System.Text.Encoding.UTF8.GetString(Platform.SafeFiles.ReadAll(path, MaxFileBytes)), Path.GetFileName(path));
 
     /// <summary>Key names as the script and the command line write them: "P", "Space", "F12", "3".</summary>
     public static bool TryParseKey(string name, out Key key)

@@ -15,6 +15,34 @@ public sealed class DataFolder
         return System.IO.Path.Combine(root, "Roadhold");
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> cannot serve as the data folder, or null when it can: it is
+    /// created when missing, and a probe file is created new in it, written, flushed and removed.
+    /// </summary>
+    public static string? Probe(string path)
+    {
+        string probe = System.IO.Path.Combine(path, ".roadhold-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            var kind = SafeFiles.KindOf(path);
+            if (kind is FileKind.Regular or FileKind.Other) return $"it is {SafeFiles.Describe(kind)}, not a folder";
+            Directory.CreateDirectory(path);
+            using (var fs = SafeFiles.CreateNew(probe))
+            {
+                fs.Write("probe"u8);
+                fs.Flush(flushToDisk: true);
+            }
+            System.IO.File.Delete(probe);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // Whatever the system says (no permission, a read-only or virtual file system, a file
+            // on the way), the answer is one line.
+            return $"it cannot be created or written to ({e.Message})";
+        }
+    }
+
     /// <summary>A path inside the folder, creating the folder itself when missing.</summary>
     public string File(string name)
     {

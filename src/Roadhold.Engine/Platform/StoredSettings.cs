@@ -4,12 +4,18 @@ namespace Roadhold.Engine.Platform;
 
 /// <summary>
 /// Integer settings kept by name in "settings.json" of the data folder. Changes are written at
-/// once (atomically). A damaged file is set aside as "settings.json.corrupt" and the store starts empty.
+/// once (atomically). A damaged file, or anything at the path that is not a regular file of at
+/// most <see cref="MaxFileBytes"/>, is set aside as "settings.json.corrupt" and the store starts
+/// empty; a write that fails is logged and the values stay in memory.
 /// </summary>
 public sealed class StoredSettings
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly Action<string>? _log;
+
+    /// <summary>The largest settings file read; a handful of integers needs far less.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>A store in memory only.</summary>
     public StoredSettings() { }
@@ -17,17 +23,26 @@ public sealed class StoredSettings
     public StoredSettings(DataFolder folder, Action<string>? log = null)
     {
         _path = folder.File("settings.json");
-        if (!File.Exists(_path)) return;
+        _log = log;
+        if (SafeFiles.KindOf(_path) == FileKind.Missing) return;
         try
         {
-            var bytes = File.ReadAllBytes(_path);
+            var bytes = SafeFiles.ReadAll(_path, MaxFileBytes);
             var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
             if (read != null) foreach (var kv in read) _values[kv.Key] = kv.Value;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log?.Invoke($"Stored settings unreadable ({e.Message}); starting empty.");
-            try { File.Move(_path, _path + ".corrupt", overwrite: true); } catch (IOException) { }
+            try
+            {
+                // Moves a link or a device node itself, never what it points to.
+                File.Move(_path, _path + ".corrupt", overwrite: true);
+            }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
+            {
+                log?.Invoke($"Stored settings file '{_path}' could not be set aside ({moveFailed.Message}).");
+            }
         }
     }
 
@@ -50,6 +65,13 @@ public sealed class StoredSettings
     private void Save()
     {
         if (_path == null) return;
-        AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+        try
+        {
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"Stored settings could not be written to '{_path}' ({e.Message}); the values are kept in memory.");
+        }
     }
 }

@@ -21,50 +21,58 @@ public sealed class RoutineScheduler
 
     internal void Begin(RoutineHandle h) => Step(h);
 
-    /// <summary>Runs one step of <paramref name="h"/> and files it under its next wait.</summary>
+    /// <summary>
+    /// Runs one step of <paramref name="h"/> and files it under its next wait. A wait for a
+    /// routine that has already ended goes on at once, in this loop rather than by recursion, so
+    /// any number of routines that end at once in a row cannot overflow the stack.
+    /// </summary>
     internal void Step(RoutineHandle h)
     {
-        if (!h.IsRunning) return;
-        bool more;
-        try
+        while (h.IsRunning)
         {
-            more = h.Body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            _scene.ReportFailure(e, $"routine of {h.Owner}");
-            more = false;
-        }
-        if (!h.IsRunning) return; // stopped from inside its own step
-        if (!more)
-        {
-            h.End();
-            return;
-        }
-        var w = h.Body.Current;
-        h.Current = w;
-        h.Ticket++;
-        switch (w.Kind)
-        {
-            case WaitKind.NextFrame:
-                h.WaitFrame = _scene.Clock.FrameCount;
-                _frame.Add((h, h.Ticket));
-                break;
-            case WaitKind.Seconds:
-                h.WaitFrame = _scene.Clock.FrameCount;
-                h.ResumeAt = _scene.Clock.Time + w.Duration;
-                _frame.Add((h, h.Ticket));
-                break;
-            case WaitKind.PhysicsStep:
-                _physics.Add((h, h.Ticket));
-                break;
-            case WaitKind.EndOfFrame:
-                _endOfFrame.Add((h, h.Ticket));
-                break;
-            case WaitKind.Routine:
-                if (w.Routine == null || !w.Routine.IsRunning) Step(h);
-                else w.Routine.AddWaiter(h);
-                break;
+            bool more;
+            try
+            {
+                more = h.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _scene.ReportFailure(e, $"routine of {h.Owner}");
+                more = false;
+            }
+            if (!h.IsRunning) return; // stopped from inside its own step
+            if (!more)
+            {
+                h.End();
+                return;
+            }
+            var w = h.Body.Current;
+            h.Current = w;
+            h.Ticket++;
+            switch (w.Kind)
+            {
+                case WaitKind.NextFrame:
+                    h.WaitFrame = _scene.Clock.FrameCount;
+                    _frame.Add((h, h.Ticket));
+                    return;
+                case WaitKind.Seconds:
+                    h.WaitFrame = _scene.Clock.FrameCount;
+                    h.ResumeAt = _scene.Clock.Time + w.Duration;
+                    _frame.Add((h, h.Ticket));
+                    return;
+                case WaitKind.PhysicsStep:
+                    _physics.Add((h, h.Ticket));
+                    return;
+                case WaitKind.EndOfFrame:
+                    _endOfFrame.Add((h, h.Ticket));
+                    return;
+                case WaitKind.Routine:
+                    if (w.Routine == null || !w.Routine.IsRunning) continue;
+                    w.Routine.AddWaiter(h);
+                    return;
+                default:
+                    return;
+            }
         }
     }
 

@@ -226,6 +226,29 @@ public sealed partial class Scene
     /// <summary>The application is about to close.</summary>
     public void NotifyQuitting() => WalkApp(_quitting, static c => c.OnAppQuitting());
 
+    /// <summary>
+    /// The application ends: after the quitting handlers every root object is switched off, the
+    /// newest first (what was set up last goes first, so the services the scene began with are
+    /// still there while the rest switches off), and each component's disable runs, as when a
+    /// scene is unloaded. A failing handler is caught and the others still run.
+    /// </summary>
+    public void Shutdown() => Execute(() =>
+    {
+        var roots = _roots.ToArray();
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            try
+            {
+                root.SetActive(false);
+            }
+            catch (Exception e)
+            {
+                ReportFailure(e, $"switching off {root.Name} at exit");
+            }
+        }
+    });
+
     private void WalkApp(HandlerList list, Action<Component> handler) => Execute(() => Walk(list, handler));
 
     /// <summary>Destroys <paramref name="obj"/> with its children at the end of the frame; it exists until then.</summary>

@@ -17,6 +17,7 @@ public sealed partial class Scene
     private readonly List<SceneSystem> _systems = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = [];
     private readonly List<Exception> _failures = [];
+    private readonly List<string> _writeFailures = [];
     private int _nextId;
 
     public Scene(SceneSetup? setup = null)
@@ -27,7 +28,7 @@ public sealed partial class Scene
         Screen = setup.Screen;
         WallClock = new WallClock(setup.Time ?? TimeProvider.System);
         Settings = Data != null ? new StoredSettings(Data, Log.Warning) : new StoredSettings();
-        Analytics = new Analytics(Data);
+        Analytics = new Analytics(Data, Log.Warning);
         Routines = new RoutineScheduler(this);
         GameThread = new GameThreadContext(e => ReportFailure(e, "wall-clock continuation"));
         _frame = new HandlerList(HandlerKind.Frame);
@@ -59,6 +60,16 @@ public sealed partial class Scene
 
     /// <summary>Failures of handlers, routines and continuations, caught so the frame goes on.</summary>
     public IReadOnlyList<Exception> Failures => _failures;
+
+    /// <summary>Files the game was asked to write and could not (a save, settings); the run then ends with exit code 1.</summary>
+    public IReadOnlyList<string> WriteFailures => _writeFailures;
+
+    /// <summary>Records a write that failed and logs it as an error.</summary>
+    public void ReportWriteFailure(string message)
+    {
+        _writeFailures.Add(message);
+        Log.Error(message);
+    }
 
     /// <summary>Raised for each caught failure.</summary>
     public event Action<Exception>? FailureReported;

@@ -18,7 +18,7 @@ public sealed class B_CR_CoroutineRunner : B_M_ManagerBase
         }
         instance = this;
         CQ = new B_CR_CoroutineQueue(this);
-        CQ.StartLoop();
+        if (IsActiveAndEnabled) CQ.StartLoop();
         return Task.CompletedTask;
     }
 
@@ -27,6 +27,13 @@ public sealed class B_CR_CoroutineRunner : B_M_ManagerBase
     {
         if (instance == this) instance = null;
         return Task.CompletedTask;
+    }
+
+    // The boot starts the managers while their objects are still being created, when no routine
+    // can start yet: the loop then starts as soon as the runner is enabled.
+    protected override void OnEnabled()
+    {
+        if (instance == this && CQ != null && !CQ.IsLooping) CQ.StartLoop();
     }
 
     protected override void OnDestroyed()

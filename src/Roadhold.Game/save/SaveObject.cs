@@ -10,18 +10,9 @@ namespace Base;
 /// </summary>
 /// <remarks>
 /// The file operations need the slot bound to a <see cref="SaveEnvironment"/> (the save registry
-/// binds every slot it holds). They never throw for what they find on disk:
-/// <list type="bullet">
-/// <item>A file that is not a save stream, or whose JSON is not this slot's, is kept aside under a
-/// new name, the problem is logged, and the slot goes on from its backup when that is sound, else
-/// from its authored values; the slot is written anew by the next save.</item>
-/// <item>A file that cannot be read at all (permissions, a lock) is left alone and the slot is not
-/// written for the rest of the run, so nothing stored is overwritten.</item>
-/// <item>A <see cref="SaveName"/> that cannot be a file name (a path separator, "..", a character a
-/// file name may not hold, a rooted path) is refused with a log line: the slot works in memory
-/// and is never written.</item>
-/// <item>Failed writes are logged and leave the previous file in place.</item>
-/// </list>
+/// binds every slot it holds). Which stored state the slot loads, and when it may be written, is
+/// the policy of its <see cref="SaveSlotStore"/>: the file operations never throw for what they
+/// find on disk.
 /// </remarks>
 public sealed class SaveObject : DataAsset
 {
@@ -44,26 +35,23 @@ public sealed class SaveObject : DataAsset
     public Dictionary<string, string> saveDic = new(StringComparer.Ordinal);
 
     private SaveEnvironment? _environment;
-
-    // Set when the slot's file could not be read or kept aside: writing would overwrite what is stored.
-    private string? _writeBlocked;
-    private string? _lastNote;
+    private SaveSlotStore? _store;
 
     /// <summary>The data folder, log and play-mode flag the file operations use; null until bound.</summary>
     public SaveEnvironment? Environment => _environment;
 
-    public void Bind(SaveEnvironment environment) => _environment = environment;
+    /// <summary>Binds the slot to <paramref name="environment"/>; its fields at this moment are the authored state it falls back on.</summary>
+    public void Bind(SaveEnvironment environment)
+    {
+        _environment = environment;
+        _store = new SaveSlotStore(environment, this);
+    }
 
     /// <summary>Loads the file into the slot (creating it on first use), then rebuilds <see cref="saveDic"/> from the entries.</summary>
     public void LoadThisData()
     {
         LoadObjectData();
-        saveDic = new Dictionary<string, string>(SaveCluster.Count, StringComparer.Ordinal);
-        foreach (var entry in SaveCluster)
-        {
-            if (!saveDic.TryAdd(entry.Name ?? "", entry.Value ?? ""))
-                Env.Log.Warning($"Save slot '{SaveName}' has two entries named '{entry.Name}'; the first one is used.");
-        }
+        RebuildTable();
     }
 
     /// <summary>
@@ -98,6 +86,16 @@ public sealed class SaveObject : DataAsset
     /// <summary>Deletes the slot's file and its backup; the slot in memory is unchanged.</summary>
     public void DeleteThisData() => DeleteObjectData();
 
+    /// <summary>
+    /// Starts the slot over: its authored values in memory and in a new file; the old file and
+    /// its backup are kept aside rather than deleted.
+    /// </summary>
+    public void ResetProgress()
+    {
+        Store.Reset(this);
+        RebuildTable();
+    }
+
     /// <summary>The value stored under the text form of <paramref name="name"/> (an enumeration member's name), or null.</summary>
     public string? GetData(object? name)
         => saveDic.TryGetValue(ExtentionFunctions.TextOf(name), out var value) ? value : null;
@@ -120,189 +118,41 @@ public sealed class SaveObject : DataAsset
         return names;
     }
 
-    /// <summary>Reads the slot's file into its fields; a missing file is first created from the current state.</summary>
+    /// <summary>Reads the slot's stored state into its fields; a missing file is first created from the current state.</summary>
     public Task LoadObjectData()
     {
-        var file = OpenFile();
-        if (file == null) return Task.CompletedTask;
-
-        if (!File.Exists(file.MainPath))
-        {
-            // Without a main file a sound backup is the latest stored state (its main was kept aside
-            // or lost); otherwise the authored values become the first stored state.
-            if (File.Exists(file.BackupPath) && TryRead(file.BackupPath, out var fromBackup, out _) == ReadOutcome.Sound)
-            {
-                fromBackup!.ApplyTo(this);
-                Note($"Save file '{file.MainPath}' was missing; '{SaveName}' was restored from its backup.");
-            }
-            if (!Write(file)) return Task.CompletedTask;
-        }
-
-        var outcome = TryRead(file.MainPath, out var content, out var problem);
-        if (outcome == ReadOutcome.Sound)
-        {
-            content!.ApplyTo(this);
-            return Task.CompletedTask;
-        }
-        if (outcome == ReadOutcome.Unreadable)
-        {
-            _writeBlocked = $"its file could not be read ({problem})";
-            Note($"Save file '{file.MainPath}' could not be read ({problem}); '{SaveName}' goes on from its authored values and is not written this run.");
-            return Task.CompletedTask;
-        }
-
-        string kept;
-        try
-        {
-            kept = file.KeepAside(Env.Time.GetUtcNow());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeBlocked = $"its damaged file could not be kept aside ({e.Message})";
-            Note($"Save file '{file.MainPath}' is damaged ({problem}) and could not be kept aside ({e.Message}); '{SaveName}' goes on from its authored values and is not written this run.");
-            return Task.CompletedTask;
-        }
-
-        var message = $"Save file '{file.MainPath}' is damaged: {problem}. It was kept as '{Path.GetFileName(kept)}'";
-        if (!File.Exists(file.BackupPath))
-        {
-            Note(message + $"; '{SaveName}' goes on from its authored values.");
-        }
-        else if (TryRead(file.BackupPath, out var backup, out var backupProblem) == ReadOutcome.Sound)
-        {
-            backup!.ApplyTo(this);
-            Note(message + $"; '{SaveName}' goes on from its backup.");
-        }
-        else
-        {
-            Note(message + $"; its backup is unusable too ({backupProblem}), so '{SaveName}' goes on from its authored values.");
-        }
+        Store.Load(this);
         return Task.CompletedTask;
     }
 
     /// <summary>Writes the current state to the slot's file (the old file stays as the backup).</summary>
     public Task SaveObjectData()
     {
-        var file = OpenFile();
-        if (file != null) Write(file);
+        Store.Save(this);
         return Task.CompletedTask;
     }
 
     /// <summary>Deletes the slot's file and its backup.</summary>
     public Task DeleteObjectData()
     {
-        var file = OpenFile();
-        if (file == null) return Task.CompletedTask;
-        try
-        {
-            file.Delete();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note($"Save file '{file.MainPath}' could not be deleted ({e.Message}).");
-        }
+        Store.Delete(SaveName);
         return Task.CompletedTask;
     }
 
-    private SaveEnvironment Env => _environment
-        ?? throw new InvalidOperationException($"Save slot '{SaveName}' is not bound to a save environment; the save registry binds the slots it holds.");
-
-    private enum ReadOutcome
+    private void RebuildTable()
     {
-        Sound,
-        Damaged,
-        Unreadable,
-    }
-
-    private ReadOutcome TryRead(string path, out SaveFileContent? content, out string problem)
-    {
-        content = null;
-        byte[] bytes;
-        try
+        saveDic = new Dictionary<string, string>(SaveCluster.Count, StringComparer.Ordinal);
+        foreach (var entry in SaveCluster)
         {
-            bytes = SaveSlotFile.ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return ReadOutcome.Unreadable;
-        }
-        try
-        {
-            content = SaveFileCodec.Read(bytes);
-        }
-        catch (SaveFileException e)
-        {
-            problem = e.Message;
-            return ReadOutcome.Damaged;
-        }
-        if (content.SaveName != null && content.SaveName != SaveName)
-        {
-            problem = $"it belongs to the slot '{content.SaveName}'";
-            content = null;
-            return ReadOutcome.Damaged;
-        }
-        problem = "";
-        return ReadOutcome.Sound;
-    }
-
-    private bool Write(SaveSlotFile file)
-    {
-        if (_writeBlocked != null)
-        {
-            Note($"Save slot '{SaveName}' was not written: {_writeBlocked}.");
-            return false;
-        }
-        var bytes = SaveFileCodec.Encode(this);
-        if (bytes.Length > SaveFileCodec.MaxFileBytes)
-        {
-            Note($"Save slot '{SaveName}' was not written: it needs {bytes.Length} bytes, more than the {SaveFileCodec.MaxFileBytes} a save file may hold; the previous file is kept.");
-            return false;
-        }
-        try
-        {
-            file.WriteAtomically(bytes);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note($"Save file '{file.MainPath}' could not be written ({e.Message}); the previous file is kept.");
-            return false;
+            if (!saveDic.TryAdd(entry.Name ?? "", entry.Value ?? ""))
+                Env.Log.Warning($"Save slot '{SaveName}' has two entries named '{entry.Name}'; the first one is used.");
         }
     }
 
-    /// <summary>The slot's files, or null (with a note) when it is kept in memory only.</summary>
-    private SaveSlotFile? OpenFile()
-    {
-        var folder = Env.SavesFolder;
-        if (folder == null)
-        {
-            Note($"Save slot '{SaveName}' is kept in memory only: the game has no data folder.");
-            return null;
-        }
-        var nameProblem = SaveSlotFile.FileNameProblem(SaveName);
-        if (nameProblem != null)
-        {
-            Note($"Save slot name '{SaveName}' cannot name a file ({nameProblem}); the slot is kept in memory only and not written to disk.");
-            return null;
-        }
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note($"Save folder '{folder}' could not be created ({e.Message}); '{SaveName}' is kept in memory only.");
-            return null;
-        }
-        return new SaveSlotFile(folder, SaveName);
-    }
+    private SaveEnvironment Env => _environment ?? throw NotBound();
 
-    // The same problem is noted once, not at every save.
-    private void Note(string line)
-    {
-        if (line == _lastNote) return;
-        _lastNote = line;
-        Env.Log.Warning(line);
-    }
+    private SaveSlotStore Store => _store ?? throw NotBound();
+
+    private InvalidOperationException NotBound()
+        => new($"Save slot '{SaveName}' is not bound to a save environment; the save registry binds the slots it holds.");
 }

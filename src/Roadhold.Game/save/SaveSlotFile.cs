@@ -1,14 +1,16 @@
 using System.Buffers;
 using System.Globalization;
+using Roadhold.Engine.Platform;
 
 namespace Base;
 
 /// <summary>
 /// The files of one slot in the "Saves" folder: "&lt;SaveName&gt;.save", the previous generation
-/// "&lt;SaveName&gt;.save.bak", and damaged files kept aside as
-/// "&lt;SaveName&gt;.save.corrupt-&lt;UTC time&gt;". A write goes to a temporary file in the same
-/// folder, is flushed to disk, and then replaces the old file, whose content stays as the backup:
-/// a crash at any point leaves either the old or the new file in place.
+/// "&lt;SaveName&gt;.save.bak", and files kept aside as
+/// "&lt;SaveName&gt;.save.&lt;reason&gt;-&lt;UTC time&gt;". A write goes to a temporary file in the
+/// same folder, is flushed to disk, and then replaces the old file, whose content stays as the
+/// backup: a crash at any point leaves either the old or the new file in place. Only regular files
+/// are read or replaced; what to do with what is found is <see cref="SaveSlotStore"/>'s job.
 /// </summary>
 internal sealed class SaveSlotFile
 {
@@ -57,41 +59,50 @@ internal sealed class SaveSlotFile
         return null;
     }
 
-    /// <summary>Reads a file of at most <see cref="SaveFileCodec.MaxFileBytes"/>; a longer one gives one byte more, which the reader refuses.</summary>
-    public static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        int limit = SaveFileCodec.MaxFileBytes + 1;
-        var buffer = new byte[(int)Math.Clamp(fs.Length, 16, limit)];
-        int total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length == limit) break;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit));
-            }
-            int read = fs.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
-        }
-        return total == buffer.Length ? buffer : buffer[..total];
-    }
+    /// <summary>How many kept-aside files of one slot stay; older ones are deleted.</summary>
+    public const int KeptAsideLimit = 5;
 
-    /// <summary>Writes <paramref name="bytes"/> through a flushed temporary file; the old file becomes the backup.</summary>
+    /// <summary>What is at the main file's path, a link itself rather than its target.</summary>
+    public FileKind MainKind => SafeFiles.KindOf(MainPath);
+
+    /// <summary>What is at the backup's path, a link itself rather than its target.</summary>
+    public FileKind BackupKind => SafeFiles.KindOf(BackupPath);
+
+    /// <summary>
+    /// Reads a regular file of at most <see cref="SaveFileCodec.MaxFileBytes"/>; a longer one gives
+    /// one byte more, which the reader refuses. Anything that is not a regular file throws
+    /// <see cref="RefusedFileException"/> unopened.
+    /// </summary>
+    public static byte[] ReadBounded(string path) => SafeFiles.ReadUpTo(path, SaveFileCodec.MaxFileBytes + 1);
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> through a temporary file created new (never through a link),
+    /// flushed to disk; the old main file becomes the backup, and the folder is flushed after the
+    /// rename. A main path that is not a regular file is refused and left as it is.
+    /// </summary>
     public void WriteAtomically(byte[] bytes)
     {
         Directory.CreateDirectory(Folder);
+        SafeFiles.CheckReplaceable(MainPath);
         try
         {
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = SafeFiles.CreateNew(TempPath))
             {
                 if (WriteTempForTests != null) WriteTempForTests(fs, bytes);
                 else fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(MainPath)) File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath, MainPath);
+            if (File.Exists(MainPath))
+            {
+                // The rename must not replace a device or a FIFO planted where the backup goes.
+                if (BackupKind is not (FileKind.Missing or FileKind.Regular)) KeepAside(BackupPath, "odd", TimeProvider.System.GetUtcNow());
+                File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(TempPath, MainPath);
+            }
+            SafeFiles.FlushFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,34 +112,86 @@ internal sealed class SaveSlotFile
     }
 
     /// <summary>
-    /// Moves the main file aside as "&lt;name&gt;.save.corrupt-&lt;yyyyMMddTHHmmss&gt;" (UTC), adding
-    /// "-2", "-3" ... rather than overwrite an earlier kept file; returns the new path.
+    /// Moves <paramref name="path"/> (the main file or the backup; a link or a device node is moved
+    /// itself, never followed) aside as "&lt;name&gt;.save.&lt;reason&gt;-&lt;yyyyMMddTHHmmss&gt;"
+    /// (UTC), adding "-2", "-3" ... rather than overwrite an earlier kept file, then deletes all
+    /// but the newest <see cref="KeptAsideLimit"/> kept files of the slot. Returns the new path.
     /// </summary>
-    public string KeepAside(DateTimeOffset utcNow)
+    public string KeepAside(string path, string reason, DateTimeOffset utcNow)
     {
-        var stem = MainPath + ".corrupt-" + utcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        var stem = MainPath + "." + reason + "-" + utcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
         var target = stem;
-        for (int n = 2; File.Exists(target); n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(MainPath, target, overwrite: false);
+        for (int n = 2; SafeFiles.KindOf(target) != FileKind.Missing; n++) target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        if (Directory.Exists(path) && SafeFiles.KindOf(path) == FileKind.Directory) Directory.Move(path, target);
+        else File.Move(path, target, overwrite: false);
+        PruneKeptAside();
         return target;
     }
 
-    /// <summary>Deletes the slot's file and its backup.</summary>
+    /// <summary>The slot's kept-aside files, newest first.</summary>
+    public List<string> KeptAside()
+    {
+        var kept = new List<(string Path, string Stamp, int N)>();
+        var prefix = Path.GetFileName(MainPath) + ".";
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Folder, prefix + "*-*"))
+        {
+            var name = Path.GetFileName(entry);
+            var rest = name[prefix.Length..];
+            int dash = rest.IndexOf('-', StringComparison.Ordinal);
+            if (dash <= 0 || rest.Length < dash + 16) continue;
+            var stamp = rest.Substring(dash + 1, 15);
+            if (!DateTime.TryParseExact(stamp, "yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)) continue;
+            int n = 1;
+            if (rest.Length > dash + 16 && !(rest[dash + 16] == '-' && int.TryParse(rest.AsSpan(dash + 17), NumberStyles.None, CultureInfo.InvariantCulture, out n))) continue;
+            kept.Add((entry, stamp, n));
+        }
+        kept.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
+        var paths = new List<string>(kept.Count);
+        foreach (var k in kept) paths.Add(k.Path);
+        return paths;
+    }
+
+    private void PruneKeptAside()
+    {
+        var kept = KeptAside();
+        for (int i = KeptAsideLimit; i < kept.Count; i++)
+        {
+            try
+            {
+                if (SafeFiles.KindOf(kept[i]) == FileKind.Directory) Directory.Delete(kept[i], recursive: true);
+                else File.Delete(kept[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An old kept file that will not go is tried again at the next keep-aside.
+            }
+        }
+    }
+
+    /// <summary>Deletes the slot's file and its backup (a link there is deleted, not followed).</summary>
     public void Delete()
     {
-        if (File.Exists(MainPath)) File.Delete(MainPath);
-        if (File.Exists(BackupPath)) File.Delete(BackupPath);
+        DeleteEntry(MainPath);
+        DeleteEntry(BackupPath);
+    }
+
+    private static void DeleteEntry(string path)
+    {
+        var kind = SafeFiles.KindOf(path);
+        if (kind == FileKind.Missing) return;
+        if (kind == FileKind.Directory) throw new IOException($"'{path}' is a folder, not a save file.");
+        File.Delete(path);
     }
 
     private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (SafeFiles.KindOf(path) is FileKind.Regular or FileKind.Link) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is overwritten by the next write.
+            // A stale temporary file is removed by the next write.
         }
     }
 }

@@ -60,6 +60,12 @@ public sealed class SaveSystemEditor
         for (int i = 0; i < SaveObjects.Count; i++) SaveObjects[i].SaveThisData();
     }
 
+    /// <summary>Starts every slot over from its authored values, keeping the old files aside.</summary>
+    public void ResetAllData()
+    {
+        for (int i = 0; i < SaveObjects.Count; i++) SaveObjects[i].ResetProgress();
+    }
+
     private List<SaveObject> ListSlots()
     {
         var listed = _listSlotAssets();

@@ -21,7 +21,7 @@ public sealed class CommandLineTests : IDisposable
         var input = Script("3 down 0 100 200\n9 up 0\n");
         var o = CommandLine.Parse([
             "--data-dir", _dir, "--frames", "30", "--input", input, "--screenshot", "s.png",
-            "--report", "r.json", "--scene", "Boxes", "--safe-area", "88,68", "--seed", "-7"]);
+            "--report", "r.json", "--scene", "Boxes", "--safe-area", "88,68", "--seed", "-7", "--verbose"]);
 
         Assert.Equal(_dir, o.DataDir);
         Assert.False(o.Headless);
@@ -33,6 +33,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((88, 68), (o.SafeTop, o.SafeBottom));
         Assert.Equal((88, 68), (o.CreateScreen().SafeTop, o.CreateScreen().SafeBottom));
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Verbose);
         Assert.Equal(30, o.FrameLimit);
     }
 

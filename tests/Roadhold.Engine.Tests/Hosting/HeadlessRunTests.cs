@@ -92,7 +92,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, (int)r["level"]!);
         Assert.Equal(10, (int)r["player"]!["framesDriven"]!);
         Assert.False(r.ContainsKey("reportProblems"), r.ToJsonString());
-        Assert.Equal("rec:Quitting", journal[^1]);
+        // Quitting comes before the objects are switched off at exit.
+        Assert.Equal(["rec:Quitting", "rec:Disabled"], journal[^2..]);
     }
 
     [Fact]

@@ -63,6 +63,48 @@ public class CoroutineQueueTests
     }
 
     [Fact]
+    public void Many_queued_routines_that_end_at_once_run_in_one_frame_without_deepening_the_stack()
+    {
+        var (queue, _) = NewQueue();
+        int ran = 0;
+        IEnumerator<Wait> Instant()
+        {
+            ran++;
+            yield break;
+        }
+        // Deep enough that resuming the loop by recursion would overflow the stack and end the process.
+        for (int i = 0; i < 200_000; i++) queue.EnqueueAction(Instant());
+
+        _host.RunFrame();
+
+        Assert.Equal(200_000, ran);
+        Assert.Equal(0, queue.QueuedCount);
+        Assert.True(queue.IsLooping);
+        Assert.Empty(_host.Scene.Failures);
+    }
+
+    [Fact]
+    public void The_runner_started_by_the_real_boot_runs_its_queue()
+    {
+        using var game = new BootedGame();
+        game.Host.RunFrames(2);
+        var queue = B_CR_CoroutineRunner.instance!.CQ;
+        bool ran = false;
+        IEnumerator<Wait> Mark()
+        {
+            ran = true;
+            yield break;
+        }
+        queue.EnqueueAction(Mark());
+
+        game.Host.RunFrames(2);
+
+        Assert.True(queue.IsLooping);
+        Assert.True(ran);
+        Assert.DoesNotContain(game.Host.Scene.Log.Lines, l => l.Text.StartsWith("Routine not started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stopping_the_loop_leaves_the_running_routine_running_and_the_rest_queued()
     {
         var (queue, _) = NewQueue();

@@ -27,18 +27,20 @@ public class SaveObjectTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_entry_list_replaces_authored_entries_that_changed_since()
+    public void Entries_added_to_the_slot_since_its_file_was_written_take_their_authored_values()
     {
-        var first = LoadMain();
+        var first = Slots.Loaded(Slots.Make("MainSave", ("PlayerLevel", "0")), Slots.Environment(_data.Path));
         first.SetData(Enum_MainSave.PlayerLevel, 6);
         first.SaveThisData();
 
-        var changed = Slots.Make("MainSave", ("PlayerLevel", "0"), ("BrandNew", "9"));
-        Slots.Loaded(changed, Slots.Environment(_data.Path));
+        var grown = Slots.Loaded(Slots.MainSlot(), Slots.Environment(_data.Path));
 
-        Assert.Equal(5, changed.SaveCluster.Count);
-        Assert.Equal("6", changed.GetData("PlayerLevel"));
-        Assert.Null(changed.GetData("BrandNew"));
+        Assert.Equal(["TutorialPlayed", "GameFinished", "PlayerLevel", "PreviewLevel", "PlayerCoin"], grown.SaveCluster.Select(e => e.Name));
+        Assert.Equal("6", grown.GetData(Enum_MainSave.PlayerLevel));
+        Assert.Equal("0", grown.GetData(Enum_MainSave.TutorialPlayed));
+        // The missing entry can be stored from now on.
+        grown.SetData(Enum_MainSave.PlayerCoin, 3);
+        Assert.Equal("3", grown.GetData(Enum_MainSave.PlayerCoin));
     }
 
     [Fact]

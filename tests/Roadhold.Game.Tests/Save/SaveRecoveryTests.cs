@@ -78,8 +78,10 @@ public class SaveRecoveryTests : IDisposable
 
             Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
             Assert.Single(Directory.GetFiles(_data.Saves, "MainSave.save.corrupt-*"));
-            Assert.False(File.Exists(MainFile));
             Assert.Contains("goes on from its backup", LastLog);
+            // What the slot goes on from is on disk at once, and the good backup is still there.
+            Assert.Equal(backup, File.ReadAllBytes(MainFile + ".bak"));
+            Assert.Equal("1", SaveFileCodec.Read(File.ReadAllBytes(MainFile)).SaveCluster!.Single(e => e.Name == "PlayerLevel").Value);
         }
     }
 
@@ -92,7 +94,7 @@ public class SaveRecoveryTests : IDisposable
         var slot = Restart();
 
         Assert.Equal("0", slot.GetData(Enum_MainSave.PlayerLevel));
-        Assert.Equal(["MainSave.save.corrupt-20261222T213000"], _data.SaveFolderListing());
+        Assert.Equal(["MainSave.save", "MainSave.save.corrupt-20261222T213000"], _data.SaveFolderListing());
         Assert.Equal("not a save at all", File.ReadAllText(Path.Combine(_data.Saves, "MainSave.save.corrupt-20261222T213000")));
         Assert.Contains("does not begin with the header", LastLog);
         Assert.Contains("goes on from its authored values", LastLog);
@@ -136,15 +138,90 @@ public class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_main_file_with_a_sound_backup_is_restored_from_it_and_written_again()
+    public void A_main_file_deleted_by_hand_is_a_fresh_start_and_its_backup_is_kept_aside()
     {
         SavedAt(1);
         SavedAt(2);
+        var backup = File.ReadAllBytes(MainFile + ".bak");
         File.Delete(MainFile);
 
-        Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
-        Assert.True(File.Exists(MainFile));
-        Assert.Contains("restored from its backup", _log.Lines[^1].Text);
+        Assert.Equal("0", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.Equal(["MainSave.save", "MainSave.save.removed-20261222T213000"], _data.SaveFolderListing());
+        Assert.Equal(backup, File.ReadAllBytes(Path.Combine(_data.Saves, "MainSave.save.removed-20261222T213000")));
+        Assert.Contains("starts from its authored values", LastLog);
+        Assert.Equal("0", Restart().GetData(Enum_MainSave.PlayerLevel));
+    }
+
+    [Theory]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"PlayerLeveL\",\"Value\":\"3\"}]}", "holds the entry \"PlayerLeveL\", which the slot does not have")]
+    [InlineData("{\"SaveCluster\":[]}", "holds none of the slot's entries")]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"TutorialPlayed\",\"Value\":\"7\"}]}", "\"TutorialPlayed\" holds 7, not 0 or 1")]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"GameFinished\",\"Value\":\"-1\"}]}", "\"GameFinished\" holds -1, not 0 or 1")]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"PlayerLevel\",\"Value\":\"two\"}]}", "holds \"two\", not a whole number")]
+    [InlineData("{\"SaveCluster\":[{\"Name\":\"PlayerLevel\",\"Value\":\"99999999999\"}]}", "not a whole number")]
+    public void A_well_formed_file_whose_entries_the_game_cannot_use_is_damaged_and_the_backup_wins(string json, string problem)
+    {
+        SavedAt(7);
+        SavedAt(8);
+        var backup = File.ReadAllBytes(MainFile + ".bak");
+        File.WriteAllBytes(MainFile, SaveFileCodec.Wrap(Encoding.UTF8.GetBytes(json)));
+
+        var slot = Restart();
+
+        Assert.Equal("7", slot.GetData(Enum_MainSave.PlayerLevel));
+        Assert.Contains(problem, _log.Lines.Single(l => l.Text.Contains("is damaged", StringComparison.Ordinal)).Text);
+        Assert.Equal(5, slot.saveDic.Count);
+        // The real entries can be stored again, and the good backup survives the next saves.
+        slot.SetData(Enum_MainSave.PlayerLevel, 9);
+        slot.SaveThisData();
+        Assert.Equal("9", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.Contains(Directory.GetFiles(_data.Saves), f => File.ReadAllBytes(f).SequenceEqual(backup));
+    }
+
+    [Fact]
+    public void A_level_index_past_the_last_level_is_kept_for_the_level_flow_to_start_over()
+    {
+        SavedAt(1);
+        var slot = Restart();
+        slot.SetData(Enum_MainSave.PlayerLevel, 5000);
+        slot.SaveThisData();
+        Assert.Equal("5000", Restart().GetData(Enum_MainSave.PlayerLevel));
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Only_the_newest_kept_aside_files_of_a_slot_stay()
+    {
+        var clock = new Roadhold.Engine.Threading.SteppedTimeProvider(Slots.Now);
+        var env = new SaveEnvironment(_data.Path, _log, () => true, clock);
+        for (int i = 0; i < SaveSlotFile.KeptAsideLimit + 3; i++)
+        {
+            Directory.CreateDirectory(_data.Saves);
+            File.WriteAllText(MainFile, "damaged " + i);
+            Slots.Loaded(Slots.MainSlot(), env);
+            clock.AdvanceTo(TimeSpan.FromSeconds((i + 1) / 2));
+        }
+
+        var kept = Directory.GetFiles(_data.Saves, "MainSave.save.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(Enumerable.Range(3, SaveSlotFile.KeptAsideLimit).Select(i => "damaged " + i), kept);
+    }
+
+    [Fact]
+    public void A_kept_aside_name_carries_the_real_time_in_a_scene_whose_clock_is_stepped()
+    {
+        var env = SaveEnvironment.ForScene(new Roadhold.Engine.Scenes.Scene(new Roadhold.Engine.Scenes.SceneSetup
+        {
+            DataFolder = _data.Path,
+            Time = new Roadhold.Engine.Threading.SteppedTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)),
+        }));
+        Directory.CreateDirectory(_data.Saves);
+        File.WriteAllText(MainFile, "x");
+        var before = DateTimeOffset.UtcNow.AddSeconds(-1);
+        Slots.Loaded(Slots.MainSlot(), env);
+
+        var name = Path.GetFileName(Directory.GetFiles(_data.Saves, "MainSave.save.corrupt-*").Single());
+        var stamp = DateTime.ParseExact(name["MainSave.save.corrupt-".Length..], "yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamp, before.UtcDateTime.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
     }
 
     [Theory]
@@ -174,21 +251,6 @@ public class SaveRecoveryTests : IDisposable
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith($"Save slot name '{name}' cannot name a file (", line.Text);
         Assert.EndsWith("the slot is kept in memory only and not written to disk.", line.Text);
-    }
-
-    [Fact]
-    public void A_file_that_cannot_be_read_or_written_is_left_alone_and_the_slot_works_in_memory()
-    {
-        // A folder where the file should be can be neither read nor replaced.
-        Directory.CreateDirectory(MainFile);
-        var slot = Restart();
-        slot.SetData(Enum_MainSave.PlayerLevel, 3);
-        slot.SaveThisData();
-
-        Assert.Equal("3", slot.GetData(Enum_MainSave.PlayerLevel));
-        Assert.True(Directory.Exists(MainFile));
-        Assert.Contains("could not be written", LastLog);
-        Assert.DoesNotContain(_data.SaveFolderListing(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,10 @@ public static class GameProcess
     /// <summary>The Roadhold.dll built beside the tests (the test project references the desktop project).</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Roadhold.dll");
 
-    public static Result Run(string workingDirectory, params string[] args)
+    public static Result Run(string workingDirectory, params string[] args) => RunWithin(TimeSpan.FromMinutes(2), workingDirectory, args);
+
+    /// <summary>Runs the executable; a run that has not ended within <paramref name="limit"/> is killed and throws.</summary>
+    public static Result RunWithin(TimeSpan limit, string workingDirectory, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -25,10 +28,10 @@ public static class GameProcess
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Roadhold {string.Join(' ', args)} did not end within 2 minutes.");
+            throw new TimeoutException($"Roadhold {string.Join(' ', args)} did not end within {limit.TotalSeconds} s.");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
