@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Roadhold.Desktop.Audio;
+using Roadhold.Engine.Audio;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
@@ -72,9 +74,14 @@ internal static class DesktopHost
         SetTargetFPS(60);
 
         int exit;
+        var audio = scene.GetSystem<AudioSystem>();
         using (var renderer = new LowPolyRenderer())
+        using (var sound = new RaylibAudioOutput(scene.Log, stderr))
         {
+            audio.UseOutput(sound);
             exit = Loop(scene, options, renderer, scratch, stderr, stop);
+            // Nothing reaches the device once it is closed.
+            audio.UseOutput(new RecordingAudioOutput());
         }
         CloseWindow();
         return exit;
