@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Roadhold.Desktop.Audio;
 
 /// <summary>
-/// The audio system's output through raylib. The device is opened at the first sound; without
-/// one (a server, CI) the game runs silent after one log line. Samples are made on a worker
+/// The audio system's output through raylib. The device is opened on a worker thread at the
+/// first sound, so a slow sound server does not hold up the frames; without a device (a server,
+/// CI) the game runs silent after one log line. Samples are made on a worker
 /// thread; a sound asked for before its samples are ready starts when they are (a one-shot
 /// only if that is within a quarter of a second, so a late click does not come long after its
 /// button). One-shots have a few voices each, so quick repeats overlap; loops and the music are
@@ -26,6 +27,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<PendingShot> _pending = [];
     private SoundLibrary? _library;
     private DeviceState _state;
+    private Task<bool>? _opening;
     private long _frame;
 
     public RaylibAudioOutput(GameLog log, TextWriter stderr)
@@ -38,8 +40,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void PlayOnce(string name, float volume, float pitch)
     {
-        if (!EnsureOpen() || _library == null) return;
-        if (_library.TryGet(name, out var clip) && clip != null)
+        if (!EnsureOpening() || _library == null) return;
+        if (_state == DeviceState.Open && _library.TryGet(name, out var clip) && clip != null)
         {
             Fire(name, clip, volume, pitch);
             return;
@@ -51,10 +53,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void StartLoop(int voice, string name, float volume, float pitch)
     {
         StopLoop(voice);
-        if (!EnsureOpen() || _library == null) return;
+        if (!EnsureOpening() || _library == null) return;
         _loops[voice] = new LoopVoice(name) { Volume = volume, Pitch = pitch };
         _library.Request(name);
-        TryStart(_loops[voice]);
+        if (_state == DeviceState.Open) TryStart(_loops[voice]);
     }
 
     public void SetLoop(int voice, float volume, float pitch)
@@ -77,7 +79,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Update()
     {
         _frame++;
-        if (_state != DeviceState.Open || _library == null) return;
+        if (_state == DeviceState.Opening && _opening!.IsCompleted) Opened(_opening.Result);
+        if (_state != DeviceState.Open || _library == null)
+        {
+            if (_state == DeviceState.Failed) _pending.Clear();
+            return;
+        }
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var p = _pending[i];
@@ -116,28 +123,38 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _oneShots.Clear();
         foreach (var kv in _images) kv.Value.Dispose();
         _images.Clear();
+        // A device still opening is waited for, so it is closed too.
+        if (_state == DeviceState.Opening && _opening!.Result) _state = DeviceState.Open;
         if (_state == DeviceState.Open) CloseAudioDevice();
         _state = DeviceState.Closed;
     }
 
-    private bool EnsureOpen()
+    // True while the device is open or on its way; sounds asked for meanwhile wait in the queue.
+    private bool EnsureOpening()
     {
         if (_state == DeviceState.NotOpened)
         {
-            InitAudioDevice();
-            if (IsAudioDeviceReady())
+            _state = DeviceState.Opening;
+            _opening = Task.Run(static () =>
             {
-                _state = DeviceState.Open;
-                // Everything else is made in the background from now on, before it is asked for.
-                _library?.WarmUpInBackground();
-            }
-            else
-            {
-                _state = DeviceState.Failed;
-                Note("Audio: no sound device could be opened; the game runs silent.");
-            }
+                InitAudioDevice();
+                return (bool)IsAudioDeviceReady();
+            });
         }
-        return _state == DeviceState.Open;
+        return _state is DeviceState.Opening or DeviceState.Open;
+    }
+
+    private void Opened(bool ready)
+    {
+        if (!ready)
+        {
+            _state = DeviceState.Failed;
+            Note("Audio: no sound device could be opened; the game runs silent.");
+            return;
+        }
+        _state = DeviceState.Open;
+        // Everything else is made in the background from now on, before it is asked for.
+        _library?.WarmUpInBackground();
     }
 
     // The game switches its log's output off; this still reaches the console, once.
@@ -213,6 +230,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private enum DeviceState
     {
         NotOpened,
+        Opening,
         Open,
         Failed,
         Closed,
