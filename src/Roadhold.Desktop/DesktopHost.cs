@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Roadhold.Desktop.Audio;
-using Roadhold.Engine.Audio;
 using Roadhold.Desktop.Rendering;
+using Roadhold.Engine.Audio;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
