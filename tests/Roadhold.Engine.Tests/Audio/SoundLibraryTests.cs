@@ -27,7 +27,7 @@ public class SoundLibraryTests
     }
 
     [Fact]
-    public async Task A_warm_up_makes_everything_off_the_calling_thread()
+    public void A_warm_up_makes_everything_off_the_calling_thread()
     {
         var library = new SoundLibrary();
         int caller = Environment.CurrentManagedThreadId;
@@ -35,7 +35,10 @@ public class SoundLibraryTests
         foreach (var name in new[] { "x", "y", "z" })
             library.Define(name, () => { threads.Add(Environment.CurrentManagedThreadId); return new SampleCanvas(0.1f).ToClip(); });
 
-        await library.WarmUpInBackground();
+        // The caller stays busy here, so whatever made the sounds was another thread.
+        var warmUp = library.WarmUpInBackground();
+        Assert.True(SpinWait.SpinUntil(() => warmUp.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.True(warmUp.IsCompletedSuccessfully);
 
         Assert.Equal(["x", "y", "z"], library.Names);
         Assert.All(library.Names, n => Assert.True(library.TryGet(n, out _)));
