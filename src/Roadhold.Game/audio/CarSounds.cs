@@ -7,7 +7,8 @@ namespace Roadhold.Game;
 /// <summary>
 /// The car's running sounds: the engine hum, whose pitch and loudness follow the car's speed
 /// from the start of the run until a crash or the garage, and the tyres' screech while the car
-/// slides through a drift section. Sits on the car beside its <see cref="PlayerController"/>.
+/// slides through a drift section; both pause while the game is frozen. Sits on the car beside
+/// its <see cref="PlayerController"/>.
 /// </summary>
 public sealed class CarSounds : Component
 {
@@ -50,8 +51,9 @@ public sealed class CarSounds : Component
         var gm = B_GM_GameManager.instance;
         var state = gm?.CurrentGameState;
         // Running from the start button; after a win it rolls on into the garage and stops there.
-        bool running = state == GameStates.Playing
-            || (state == GameStates.End && gm!.LastOutcome == true && !controller.Arrived);
+        // A frozen game (time scale 0) holds the car, and the engine with it.
+        bool running = Clock.TimeScale > 0f && (state == GameStates.Playing
+            || (state == GameStates.End && gm!.LastOutcome == true && !controller.Arrived));
         if (!running)
         {
             _hum.Stop();

@@ -3,6 +3,7 @@ using Base;
 using Base.UI;
 using Roadhold.Engine.Audio;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Game.Tests.Support;
 
@@ -62,6 +63,17 @@ public class GameSoundTests
         game.Host.RunFrames(30);
         float rising = Output(game).LoopNamed(GameSounds.EngineHum)!.Value.Pitch;
         Assert.InRange(rising, CarSounds.IdlePitch + 0.1f, CarSounds.FullSpeedPitch - 0.1f);
+
+        // Frozen with P: the engine falls silent and the music ducks; unfrozen, both come back.
+        game.Host.Scene.Input.Keys.Tap(Key.P);
+        game.Host.RunFrame();
+        Assert.Null(Output(game).LoopNamed(GameSounds.EngineHum));
+        Assert.True(audio.Ducked);
+        game.Host.RunFrame();
+        game.Host.Scene.Input.Keys.Tap(Key.P);
+        game.Host.RunFrame();
+        Assert.NotNull(Output(game).LoopNamed(GameSounds.EngineHum));
+        Assert.False(audio.Ducked);
         Assert.Empty(game.Host.Scene.Failures);
     }
 
