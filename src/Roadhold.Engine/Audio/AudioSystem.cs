@@ -6,9 +6,9 @@ namespace Roadhold.Engine.Audio;
 
 /// <summary>
 /// The scene's sound: named one-shots, loops with volume and pitch, one music track that plays
-/// quietly under the effects and ducks on request, a sound switch, a music switch and a master
-/// volume. Switched off (or at volume 0), nothing reaches the output; loops still wanted sound
-/// again when switched back on. Without a device the output is a silent recorder. Every sound
+/// quietly under the effects and ducks on request, a sound switch (everything), a music switch
+/// (the music only) and a master volume. Switched off (or at volume 0), nothing reaches the
+/// output; loops still wanted sound again when switched back on. Without a device the output is a silent recorder. Every sound
 /// that starts is listed with its frame (<see cref="Played"/>, and "sounds" in the run report).
 /// </summary>
 public sealed class AudioSystem : SceneSystem, IReportSource
@@ -155,7 +155,8 @@ public sealed class AudioSystem : SceneSystem, IReportSource
     private void Sync(SoundLoop loop, bool log)
     {
         float volume = LoopVolume(loop);
-        bool audible = loop.IsOn && volume > 0f && (loop.IsMusic ? _musicOn : _soundOn) && Library.Has(loop.Name);
+        // The sound switch silences everything, the music too; the music switch only the music.
+        bool audible = loop.IsOn && volume > 0f && _soundOn && (!loop.IsMusic || _musicOn) && Library.Has(loop.Name);
         float pitch = loop.Pitch > 0f && float.IsFinite(loop.Pitch) ? loop.Pitch : 1f;
         if (!audible)
         {

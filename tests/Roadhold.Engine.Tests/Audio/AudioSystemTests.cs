@@ -41,15 +41,13 @@ public class AudioSystemTests
         _audio.SoundOn = false;
 
         Assert.False(_audio.Play("beep"));
-        Assert.Null(_output.LoopNamed("hum"));
-        Assert.NotNull(_output.LoopNamed("tune"));
+        Assert.Empty(_output.Loops);
         Assert.True(hum.IsOn);
         Assert.False(hum.IsSounding);
-
-        _audio.MusicOn = false;
         _host.RunFrames(2);
         Assert.Empty(_output.Loops);
 
+        _audio.MusicOn = false;
         _audio.SoundOn = true;
         Assert.NotNull(_output.LoopNamed("hum"));
         Assert.Null(_output.LoopNamed("tune"));

@@ -127,8 +127,7 @@ public class GameSoundTests
             game.FingerDown(0, Road);
             game.Host.RunFrames(5);
             Assert.Equal(before, audio.Played.Count);
-            Assert.Null(Output(game).LoopNamed(GameSounds.EngineHum));
-            Assert.NotNull(Output(game).LoopNamed(MusicThemes.TrackOf(MusicThemes.Tutorial)));
+            Assert.Empty(Output(game).Loops);
         }
 
         using (var game = new BootedGame(data.Path))
@@ -147,6 +146,8 @@ public class GameSoundTests
             game.Click("TOG_Sound");
             Assert.True(audio.SoundOn);
             Assert.Equal(GameSounds.UiClick, audio.Played[^1].Name);
+            // The music stays off by its own switch.
+            Assert.Empty(Output(game).Loops);
         }
 
         using (var game = new BootedGame(data.Path))
