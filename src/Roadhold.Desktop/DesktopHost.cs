@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Roadhold.Desktop.Audio;
 using Roadhold.Desktop.Rendering;
+using Roadhold.Engine.Audio;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
@@ -73,9 +75,14 @@ internal static class DesktopHost
         SetTargetFPS(60);
 
         int exit;
+        var audio = scene.GetSystem<AudioSystem>();
         using (var renderer = new LowPolyRenderer())
+        using (var sound = new RaylibAudioOutput(scene.Log, stderr))
         {
+            audio.UseOutput(sound);
             exit = Loop(scene, options, renderer, scratch, stderr, stop);
+            // Nothing reaches the device once it is closed.
+            audio.UseOutput(new RecordingAudioOutput());
         }
         CloseWindow();
         return exit;

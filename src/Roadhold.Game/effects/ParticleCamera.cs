@@ -1,5 +1,6 @@
 using Roadhold.Engine.Effects;
 using Roadhold.Engine.Scenes;
+using Roadhold.Game;
 
 namespace Base;
 
@@ -27,6 +28,7 @@ public sealed class ParticleCamera : Component
 
     public void PlayParticle()
     {
+        if (_particleSystems.Length > 0) this.PlaySound(GameSounds.ConfettiPop);
         for (int i = 0; i < _particleSystems.Length; i++)
         {
             var p = _particleSystems[i];

@@ -38,6 +38,7 @@ public sealed class PlayerController : Component
     private const double FinishProgress = 0.931f;
     private const float FinishFollowSpeed = 15f;
     private const float DodgeOffset = -5.5f;
+    private const float SquealFromShare = 0.25f;
 
     // Scene setting: full driving speed in the follower's units (distance along the road per second).
     private float maxSpeed;
@@ -154,6 +155,7 @@ public sealed class PlayerController : Component
             follower.Speed = FinishFollowSpeed;
             // The state becomes End at once, so the finish is declared once.
             gm!.ActivateEndgame(true, 3);
+            this.PlaySound(GameSounds.FinishFanfare);
             ParticleCamera.ParticlePlay?.Invoke();
         }
 
@@ -191,6 +193,8 @@ public sealed class PlayerController : Component
         else
         {
             braking = true;
+            // A hard stop from speed squeals; a car already standing or crawling does not.
+            if (speed > maxSpeed * SquealFromShare) this.PlaySound(GameSounds.TyreSqueal, Math.Clamp(speed / maxSpeed, 0.5f, 1f));
             Ramp(0f, 0.35f);
         }
     }
@@ -241,6 +245,7 @@ public sealed class PlayerController : Component
         }
         var follower = _splineFollower;
         if (!IsGamePlaying() || follower == null) yield break;
+        this.PlaySound(GameSounds.TyreSkid);
         _tweens.Vector(_getOffset, _setOffset, new Vector2(DodgeOffset, follower.Offset.Y), 0.45f).Eased(Ease.Linear);
         yield return Wait.Seconds(0.65);
         if (!IsGamePlaying()) yield break;

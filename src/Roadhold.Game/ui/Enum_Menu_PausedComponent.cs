@@ -4,4 +4,9 @@ namespace Base.UI;
 public enum Enum_Menu_PausedComponent
 {
     Elo = 0,
+
+    // The sound settings, far from the other keys' numbers.
+    TOG_Sound = 20,
+    TOG_Music = 21,
+    SLD_Volume = 22,
 }

@@ -1,4 +1,5 @@
 using Roadhold.Engine.UI;
+using Roadhold.Game;
 
 namespace Base.UI;
 
@@ -6,6 +7,20 @@ namespace Base.UI;
 public sealed class UI_CButtonTMProSubframe : UI_TComponentsSubframe
 {
     public UiButton? Button;
+
+    private Action? _click;
+
+    protected override void OnCreated()
+    {
+        // Every keyed button clicks audibly, ahead of what the game adds to it.
+        _click = () => this.PlaySound(GameSounds.UiClick);
+        Button?.AddClickListener(_click);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_click != null) Button?.RemoveClickListener(_click);
+    }
 
     public override Task SetupComponentSubframe(B_UI_MenuSubFrame Manager)
     {

@@ -1,4 +1,5 @@
 using Roadhold.Engine.UI;
+using Roadhold.Game;
 
 namespace Base.UI;
 
@@ -6,6 +7,20 @@ namespace Base.UI;
 public sealed class UI_CToggleSubframe : UI_TComponentsSubframe
 {
     public UiToggle? ToggleComponent;
+
+    private Action<bool>? _click;
+
+    protected override void OnCreated()
+    {
+        // Every keyed toggle clicks audibly, ahead of what the game adds to it.
+        _click = _ => this.PlaySound(GameSounds.UiClick);
+        ToggleComponent?.AddValueChangedListener(_click);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_click != null) ToggleComponent?.RemoveValueChangedListener(_click);
+    }
 
     public override Task SetupComponentSubframe(B_UI_MenuSubFrame Manager)
     {

@@ -36,6 +36,8 @@ public sealed class Garaj : Component
     /// <summary>Starts the closing: the animation, enabled, plays its default state; a garage already closing carries on.</summary>
     public void Close()
     {
-        if (_animator != null) _animator.Enabled = true;
+        if (_animator == null || _animator.Enabled) return;
+        _animator.Enabled = true;
+        this.PlaySound(GameSounds.GarageDoor);
     }
 }

@@ -15,6 +15,8 @@ public sealed class MUD : Component
     internal void Entered(SceneObject other)
     {
         var animation = other.GetComponent<PlayerAnimationController>();
-        if (animation != null) StartRoutine(animation.MUDAnim());
+        if (animation == null) return;
+        this.PlaySound(GameSounds.MudSquelch);
+        StartRoutine(animation.MUDAnim());
     }
 }

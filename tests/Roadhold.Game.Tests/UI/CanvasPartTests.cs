@@ -18,6 +18,9 @@ public sealed class CanvasPartTests : UiTest
         ["Menu_Main.BTN_Start"] = ["Button"],
         ["Menu_PlayerOverlay.GameStateShowcase"] = ["Text", "Image"],
         ["Menu_Paused.Elo"] = ["Panel"],
+        ["Menu_Paused.TOG_Sound"] = ["Toggle"],
+        ["Menu_Paused.TOG_Music"] = ["Toggle"],
+        ["Menu_Paused.SLD_Volume"] = ["Slider"],
         ["Menu_GameOver.Background"] = ["Image"],
         ["Menu_GameOver.EndingPanel"] = ["Panel"],
         ["Menu_GameOver.SuccessImage"] = ["Image"],
@@ -104,6 +107,8 @@ public sealed class CanvasPartTests : UiTest
                         "Button" => menu.GetButton(key),
                         "Image" => menu.GetImage(key),
                         "Text" => menu.GetText(key),
+                        "Toggle" => menu.GetToggle(key),
+                        "Slider" => menu.GetSlider(key),
                         _ => menu.GetPanel(key),
                     };
                     Assert.True(wrapper != null, $"{name} is not filed as a {kind}");
@@ -113,6 +118,8 @@ public sealed class CanvasPartTests : UiTest
                         UI_CButtonTMProSubframe b => b.Button,
                         UI_CImageSubframe i => i.ThisImage,
                         UI_CTMProGUISubframe t => t.TextComponent,
+                        UI_CToggleSubframe g => g.ToggleComponent,
+                        UI_CSliderSubframe l => l.HandleSlider,
                         _ => wrapper.Owner.GetComponent<UiPanel>(),
                     };
                     Assert.True(control != null, $"{name}: the {kind} wrapper has no control");
@@ -121,7 +128,7 @@ public sealed class CanvasPartTests : UiTest
                 }
             }
         }
-        Assert.Equal(14, checkedKeys);
+        Assert.Equal(17, checkedKeys);
         AssertNothingReported();
     }
 

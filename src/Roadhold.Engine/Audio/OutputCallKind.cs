@@ -1,0 +1,8 @@
+namespace Roadhold.Engine.Audio;
+
+public enum OutputCallKind
+{
+    PlayOnce,
+    StartLoop,
+    StopLoop,
+}
