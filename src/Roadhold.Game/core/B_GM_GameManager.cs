@@ -60,9 +60,17 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
     /// <summary>The outcome of the last ended run: null before any, else true for a success.</summary>
     public bool? LastOutcome { get; private set; }
 
+    /// <summary>The frame in which the last run started (the start button), for the run report.</summary>
+    public long? RunStartFrame { get; private set; }
+
+    /// <summary>The frame in which the last run ended (won or lost), or null while it is under way.</summary>
+    public long? RunEndFrame { get; private set; }
+
     /// <summary>The start button: the run begins and the overlay shows.</summary>
     public void StartGame()
     {
+        RunStartFrame = Scene.Clock.FrameCount;
+        RunEndFrame = null;
         B_CES_CentralEventSystem.BTN_OnStartPressed.InvokeEvent();
         instance!.CurrentGameState = GameStates.Playing;
         GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_PlayerOverlay, 0);
@@ -97,6 +105,7 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         if (CurrentGameState is GameStates.Start or GameStates.End) return;
         instance!.CurrentGameState = GameStates.End;
         LastOutcome = Success;
+        RunEndFrame = Scene.Clock.FrameCount;
         if (Success) B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.InvokeEvent();
         else B_CES_CentralEventSystem.OnBeforeLevelDisableNegative.InvokeEvent();
         _ = ShowGameOverAfter(Success, Delay);

@@ -22,6 +22,8 @@ public sealed class GameReport : Component, IReportSource
         report["level"] = levels?.CurrentTemplate?.Name;
         report["levelIndex"] = levels?.CurrentLevelIndex;
         report["outcome"] = gm?.LastOutcome switch { true => "success", false => "fail", null => null };
+        report["runStartFrame"] = gm?.RunStartFrame;
+        report["runEndFrame"] = gm?.RunEndFrame;
         var saves = new JsonObject();
         if (gm?.Save != null)
         {
