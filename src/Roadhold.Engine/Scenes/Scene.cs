@@ -66,7 +66,7 @@ public sealed partial class Scene
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>The scene's systems in the order in which they joined (the order their stages run in).</summary>
+    /// <summary>The scene's systems in the order their stages run in: by stage order, then by joining.</summary>
     public IReadOnlyList<SceneSystem> Systems => _systems;
 
     internal int NextInstanceId() => ++_nextId;
@@ -188,7 +188,10 @@ public sealed partial class Scene
             throw new InvalidOperationException($"The scene already has a {system.GetType().Name}.");
         system.Scene = this;
         _systemsByType[system.GetType()] = system;
-        _systems.Add(system);
+        // Kept in stage order; a newcomer goes after the systems of its order that joined before it.
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].StageOrder > system.StageOrder) at--;
+        _systems.Insert(at, system);
         system.OnAttached();
         return system;
     }
