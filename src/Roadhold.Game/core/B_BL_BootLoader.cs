@@ -18,6 +18,8 @@ public sealed class B_BL_BootLoader : Component
 
     protected override void OnCreated()
     {
+        // A boot scene after an earlier one (a test, a reload) must not see what that one left.
+        GameStatics.Reset(keep: Scene);
         Scene.Publisher.Setup();
         InitiateBootLoading();
         SendStartReport();

@@ -295,7 +295,7 @@ public sealed class SaveObject : DataAsset
             Note($"Save folder '{folder}' could not be created ({e.Message}); '{SaveName}' is kept in memory only.");
             return null;
         }
-        return new SaveSlotFile(folder, SaveName);
+        return new SaveSlotFile(folder, SaveName) { WriteBytes = Env.WriteBytes };
     }
 
     // The same problem is noted once, not at every save.

@@ -12,9 +12,6 @@ namespace Base;
 /// </summary>
 internal sealed class SaveSlotFile
 {
-    /// <summary>When set, writes the temporary file instead of the normal write (tests cut a write off with it).</summary>
-    internal static Action<Stream, byte[]>? WriteTempForTests;
-
     private static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL",
@@ -37,6 +34,9 @@ internal sealed class SaveSlotFile
     public string MainPath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Writes the bytes to the temporary file's stream; null writes them in one go (see <see cref="SaveEnvironment.WriteBytes"/>).</summary>
+    public Action<Stream, byte[]>? WriteBytes { get; init; }
 
     /// <summary>Why <paramref name="saveName"/> cannot be the stem of a file in the saves folder, or null when it can.</summary>
     public static string? FileNameProblem(string? saveName)
@@ -86,7 +86,7 @@ internal sealed class SaveSlotFile
         {
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                if (WriteTempForTests != null) WriteTempForTests(fs, bytes);
+                if (WriteBytes != null) WriteBytes(fs, bytes);
                 else fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }

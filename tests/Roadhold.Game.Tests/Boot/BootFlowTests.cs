@@ -108,7 +108,7 @@ public class BootReportTests
     [Fact]
     public void A_scripted_click_on_the_start_button_starts_the_run_and_the_report_says_so()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         using var data = new TempFolder();
         string script = Path.Combine(data.Path, "start.txt");
         File.WriteAllText(script, "# press start once the start screen is in\n30 click BTN_Start\n");
@@ -126,7 +126,7 @@ public class BootReportTests
         Assert.Equal(0, r.GetProperty("levelIndex").GetInt32());
         Assert.Equal(JsonValueKind.Null, r.GetProperty("outcome").ValueKind);
         Assert.Equal("0", r.GetProperty("saves").GetProperty("MainSave").GetProperty("PlayerLevel").GetString());
-        Statics.Reset();
+        GameStatics.Reset();
     }
 }
 

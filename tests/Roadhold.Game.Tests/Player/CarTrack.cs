@@ -191,7 +191,7 @@ public sealed class CarTrack : IDisposable
 
     public static void ResetStatics()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         PlayerComponent.instance = null;
         PlayerComponent.Drift = null;
         Garaj.CloseGarage = null;

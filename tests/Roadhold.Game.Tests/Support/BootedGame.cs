@@ -1,3 +1,4 @@
+using Base;
 using System.Numerics;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
@@ -12,7 +13,7 @@ public sealed class BootedGame : IDisposable
 
     public BootedGame(string? dataFolder = null, string scene = "Boot")
     {
-        Statics.Reset();
+        GameStatics.Reset();
         if (dataFolder == null) _ownData = new TempFolder();
         DataFolder = dataFolder ?? _ownData!.Path;
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder });
@@ -49,7 +50,7 @@ public sealed class BootedGame : IDisposable
 
     public void Dispose()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         _ownData?.Dispose();
     }
 }

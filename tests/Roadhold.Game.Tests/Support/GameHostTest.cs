@@ -8,7 +8,7 @@ public abstract class GameHostTest : IDisposable
 {
     protected GameHostTest()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = Data.Path });
     }
 
@@ -33,8 +33,7 @@ public abstract class GameHostTest : IDisposable
 
     public void Dispose()
     {
-        SaveSlotFile.WriteTempForTests = null;
-        Statics.Reset();
+        GameStatics.Reset();
         Data.Dispose();
         GC.SuppressFinalize(this);
     }

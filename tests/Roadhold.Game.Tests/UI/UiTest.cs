@@ -45,7 +45,7 @@ public abstract class UiTest : IDisposable
 
     protected static void ResetStatics()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         GUIManager.FlushData();
         B_UI_ManagerMainFrame.instance = null;
     }
