@@ -18,7 +18,7 @@ public sealed class BootScenario : IBenchScenario
         string exe = Path.Combine(AppContext.BaseDirectory, "Roadhold.dll");
         var headless = Median(() => Measure(exe, "--headless", "--frames", "20"));
         string windowed = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
-            ? Median(() => Measure(exe, "--frames", "20")).ToString("0.0")
+            ? Median(() => Measure(exe, "--frames", "20")).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
             : "no-display";
         return $"ms_to_start_screen={headless:0.0} ms_to_start_screen_windowed={windowed}";
     }

@@ -73,7 +73,7 @@ public static class HostRun
 
     /// <summary>
     /// Ends a run: gathers the report (when asked for) from the last frame's state, runs the
-    /// quitting handlers, then writes the report. Returns the exit code: 1 when the report could
+    /// quitting handlers, closes the scene, then writes the report. Returns the exit code: 1 when the report could
     /// not be written.
     /// </summary>
     public static int Quit(Scene scene, HostOptions options, FrameTimeRecorder frameTimes, IReadOnlyList<string>? inputProblems, TextWriter stderr)
@@ -83,6 +83,7 @@ public static class HostRun
             ? RunReport.Build(scene, options.SceneName, options.Headless, frameTimes.Summarize(), inputProblems)
             : null;
         scene.NotifyQuitting();
+        scene.Close();
         if (report == null) return CommandLine.Success;
         try
         {

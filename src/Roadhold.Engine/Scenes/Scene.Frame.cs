@@ -52,6 +52,7 @@ public sealed partial class Scene
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
+        if (IsClosed) throw new InvalidOperationException("The scene is closed.");
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(GameThread);
         try
@@ -291,6 +292,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Removes a component now: its disable handler (if live), then its destroy handler.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the scene's destroy operations, called on the scene like the others.")]
     public void DestroyNow(Component? component)
     {
         if (component == null || component.IsDestroyed) return;

@@ -196,6 +196,23 @@ public sealed partial class Scene
         return system;
     }
 
+    /// <summary>True once <see cref="Close"/> has run.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// Ends the scene: disposes the systems that hold resources (the physics world's native
+    /// memory), the last joined first. The scene runs no frames after this.
+    /// </summary>
+    public void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (_systems[i] is IDisposable owned) owned.Dispose();
+        }
+    }
+
     public bool TryGetSystem<T>(out T system) where T : SceneSystem
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s))

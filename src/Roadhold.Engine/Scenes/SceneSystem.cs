@@ -23,7 +23,7 @@ public abstract class SceneSystem
     protected internal virtual void OnInputStage() { }
 
     /// <summary>Step 3, once per physics step, after the components' physics-step handlers and routines.</summary>
-    protected internal virtual void OnPhysicsStepStage(float step) { }
+    protected internal virtual void OnPhysicsStepStage(float stepSeconds) { }
 
     /// <summary>Step 7: tweens and other animation, by the scaled frame time.</summary>
     protected internal virtual void OnAnimationStage(float deltaTime) { }

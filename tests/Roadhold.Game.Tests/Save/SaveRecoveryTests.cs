@@ -5,7 +5,7 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
-public class SaveRecoveryTests : IDisposable
+public sealed class SaveRecoveryTests : IDisposable
 {
     private sealed class SimulatedCrash : Exception;
 

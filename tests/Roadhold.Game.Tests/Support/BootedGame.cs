@@ -1,5 +1,5 @@
-using Base;
 using System.Numerics;
+using Base;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.UI;
@@ -50,6 +50,7 @@ public sealed class BootedGame : IDisposable
 
     public void Dispose()
     {
+        Host.Scene.Close();
         GameStatics.Reset();
         _ownData?.Dispose();
     }

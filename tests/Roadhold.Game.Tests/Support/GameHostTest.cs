@@ -33,8 +33,15 @@ public abstract class GameHostTest : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        Host.Scene.Close();
         GameStatics.Reset();
         Data.Dispose();
-        GC.SuppressFinalize(this);
     }
 }

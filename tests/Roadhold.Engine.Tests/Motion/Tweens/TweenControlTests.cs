@@ -48,11 +48,11 @@ public class TweenControlTests
         var o = h.Scene.CreateObject("ball");
         var v = new Holder();
         h.Tweens.JumpTo(o.Transform, new(5, 0, 0), 1, 5, 2f).WithId(o.InstanceId);
-        h.Tweens.Float(() => v.Value, x => v.Value = x, 1f, 2f).WithId(o.InstanceId.ToString());
+        h.Tweens.Float(() => v.Value, x => v.Value = x, 1f, 2f).WithId(o.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(0, h.Tweens.StopAll(o.InstanceId + 1));
         Assert.Equal(1, h.Tweens.StopAll(o.InstanceId));
         Assert.Equal(1, h.Tweens.Count);
-        Assert.Equal(1, h.Tweens.CountWithId(o.InstanceId.ToString()));
+        Assert.Equal(1, h.Tweens.CountWithId(o.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]
