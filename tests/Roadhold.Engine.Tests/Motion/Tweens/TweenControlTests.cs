@@ -15,7 +15,7 @@ public class TweenControlTests
         public float Speed;
 
         // The lambdas use only this component's field: the component becomes the tween's owner.
-        public FloatTween Ramp(Action done) => Scene.GetSystem<TweenRunner>().Float(() => Speed, x => Speed = x, 10f, 1f).WhenDone(done);
+        public ValueTween<float> Ramp(Action done) => Scene.GetSystem<TweenRunner>().Float(() => Speed, x => Speed = x, 10f, 1f).WhenDone(done);
     }
 
     [Fact]
