@@ -163,17 +163,6 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>The first live component of type <typeparamref name="T"/> in the scene, in hierarchy order.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
-    {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            var c = _roots[i].GetComponentInChildren<T>(includeInactive);
-            if (c != null) return c;
-        }
-        return null;
-    }
-
     /// <summary>The scene's system of type <typeparamref name="T"/>, created on first request.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()
     {

@@ -192,14 +192,11 @@ public sealed class CarTrack : IDisposable
     public static void ResetStatics()
     {
         GameStatics.Reset();
-        PlayerComponent.instance = null;
-        PlayerComponent.Drift = null;
-        Garaj.CloseGarage = null;
     }
 
     public void Dispose()
     {
-        if (Scene.TryGetSystem<PhysicsWorld>(out var world)) world.Dispose();
+        Scene.Close();
         ResetStatics();
         _data.Dispose();
         _content.Dispose();

@@ -165,4 +165,28 @@ public class TweenControlTests
         Assert.True(t.IsPlaying);
         Assert.Equal(0.5f, v.Value, 3);
     }
+
+    [Fact]
+    public void Stop_everything_halts_every_tween_and_sequence_where_it_got_to_without_completions()
+    {
+        var h = new MotionHost();
+        var a = new Holder();
+        var b = new Holder();
+        int done = 0;
+        h.Tweens.Float(() => a.Value, x => a.Value = x, 1f, 1f).Eased(Ease.Linear).WithId("speed").WhenDone(() => done++);
+        var seq = h.Tweens.Sequence();
+        seq.Then.Float(() => b.Value, x => b.Value = x, 2f, 1f).Eased(Ease.Linear);
+        seq.WhenDone(() => done++);
+        h.RunTo(0.5);
+
+        h.Tweens.StopEverything();
+        float at = a.Value;
+        h.RunTo(2.0);
+
+        Assert.Equal(0.5f, at, 2);
+        Assert.Equal(at, a.Value);
+        Assert.Equal(1f, b.Value, 2);
+        Assert.Equal(0, done);
+        Assert.Equal(0, h.Tweens.Count);
+    }
 }
