@@ -34,6 +34,16 @@ public class GameStaticsTests
             game.Host.RunFrames(60);
             Assert.Equal(Enum_MenuTypes.Menu_GameOver, GUIManager.ShownMenu());
 
+            // A registry the run did not fill (a manager this boot has no object for) gets one of
+            // its kind, so that every line of the reset is put to the test.
+            foreach (var f in StaticFields())
+            {
+                if (f.IsInitOnly || f.GetValue(null) != null || !f.FieldType.IsSubclassOf(typeof(Component)) || f.FieldType.IsAbstract) continue;
+                var probe = game.Host.Scene.CreateObject("Probe " + f.Name);
+                var c = probe.AddComponent(f.FieldType);
+                if (f.GetValue(null) == null) f.SetValue(null, c);
+            }
+
             // Before the reset the check must see the run, or it proves nothing.
             Assert.NotEmpty(Leftovers(fresh));
             GameStatics.Reset();
@@ -56,6 +66,12 @@ public class GameStaticsTests
         Assert.NotSame(oldManager, B_GM_GameManager.instance);
         Assert.Same(second.Scene, B_GM_GameManager.instance!.Scene);
         Assert.Same(second.Scene, GUIManager.Main!.Scene);
+        var stale = new List<string>();
+        foreach (var f in StaticFields())
+        {
+            if (!IsPlain(f.FieldType) && ReachesScene(f.GetValue(null), except: second.Scene) is string what) stale.Add($"{NameOf(f)} still leads to {what}");
+        }
+        Assert.Empty(stale);
         Assert.Empty(second.Scene.Failures);
     }
 
@@ -110,8 +126,8 @@ public class GameStaticsTests
         return found;
     }
 
-    // Walks the object graph under a static's value, looking for anything of a scene.
-    private static string? ReachesScene(object? root)
+    // Walks the object graph under a static's value, looking for anything of a scene (other than the excepted one).
+    private static string? ReachesScene(object? root, Scene? except = null)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var stack = new Stack<object>();
@@ -122,6 +138,11 @@ public class GameStaticsTests
             if (!seen.Add(o)) continue;
             switch (o)
             {
+                case Component c when c.Scene == except:
+                case SceneObject so0 when so0.Scene == except:
+                case Transform t0 when t0.Owner.Scene == except:
+                case Scene s0 when s0 == except:
+                    continue;
                 case Component c: return $"the component {c.GetType().Name} on '{c.Owner.Name}'";
                 case SceneObject so: return $"the object '{so.Name}'";
                 case Transform t: return $"the transform of '{t.Owner.Name}'";
