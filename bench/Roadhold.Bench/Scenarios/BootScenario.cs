@@ -21,8 +21,8 @@ public sealed class BootScenario : IBenchScenario
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
         {
             var (on, off) = Compare(audioOff => Measure(exe, audioOff, "--frames", "20"));
-            windowed = on.ToString("0.0");
-            windowedOff = off.ToString("0.0");
+            windowed = on.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            windowedOff = off.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         }
         return $"ms_to_start_screen={headless:0.0} ms_to_start_screen_audio_off={headlessOff:0.0} "
             + $"ms_to_start_screen_windowed={windowed} ms_to_start_screen_windowed_audio_off={windowedOff}";

@@ -12,6 +12,8 @@ namespace Roadhold.Engine.Cameras;
 /// </summary>
 public sealed class CameraRig : SceneSystem
 {
+    public override int StageOrder => SystemOrder.Camera;
+
     private static long _stamp;
     private readonly List<VirtualCamera> _cameras = [];
     private VirtualCamera? _live;

@@ -9,6 +9,8 @@ namespace Roadhold.Engine.Effects;
 /// </summary>
 public sealed class EffectsRunner : SceneSystem
 {
+    public override int StageOrder => SystemOrder.Effects;
+
     private readonly List<ParticleEmitter> _finished = [];
 
     public List<ParticleEmitter> Emitters { get; } = [];

@@ -125,9 +125,9 @@ public static class HostRun
 
     /// <summary>
     /// Ends a run: gathers the report (when asked for) from the last frame's state, runs the
-    /// quitting handlers, switches the scene's objects off, then writes the report with the writes
-    /// that failed during the run. Returns the exit code: 1 when a save or the report could not be
-    /// written.
+    /// quitting handlers, switches the scene's objects off and closes the scene, then writes the
+    /// report with the writes that failed during the run. Returns the exit code: 1 when a save or
+    /// the report could not be written.
     /// </summary>
     public static int Quit(Scene scene, HostOptions options, FrameTimeRecorder frameTimes, IReadOnlyList<string>? inputProblems, TextWriter stderr)
     {
@@ -137,6 +137,7 @@ public static class HostRun
             : null;
         scene.NotifyQuitting();
         scene.Shutdown();
+        scene.Close();
         int exit = CommandLine.Success;
         if (scene.WriteFailures.Count > 0)
         {

@@ -11,6 +11,8 @@ namespace Roadhold.Engine.Input;
 /// </summary>
 public sealed class TouchInput : SceneSystem
 {
+    public override int StageOrder => SystemOrder.Touch;
+
     private readonly List<Finger> _fingers = [];
     private readonly Stack<Finger> _spare = new();
     private readonly List<Finger> _lifted = [];

@@ -9,12 +9,12 @@ public sealed partial class PhysicsWorld
     // Driven and kinematic bodies further than this from their transform after a step are put back.
     private const float SnapDistanceSquared = 1e-6f;
 
-    protected internal override void OnPhysicsStepStage(float step)
+    protected internal override void OnPhysicsStepStage(float stepSeconds)
     {
         if (_disposed) return;
         EnsureStructure();
-        PushTransforms(step);
-        _world.Step(step, multiThread: false);
+        PushTransforms(stepSeconds);
+        _world.Step(stepSeconds, multiThread: false);
         StepCount++;
         PullTransforms();
         DetectTriggers();

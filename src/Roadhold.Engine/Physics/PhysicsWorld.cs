@@ -20,6 +20,8 @@ namespace Roadhold.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 {
+    public override int StageOrder => SystemOrder.Physics;
+
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _statics = [];

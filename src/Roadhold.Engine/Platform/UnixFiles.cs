@@ -85,11 +85,12 @@ internal static class UnixFiles
         if (fd < 0) return;
         try
         {
-            NativeMethods.fsync(fd);
+            // Best effort: a file system that cannot flush a folder keeps the rename all the same.
+            _ = NativeMethods.fsync(fd);
         }
         finally
         {
-            NativeMethods.close(fd);
+            _ = NativeMethods.close(fd);
         }
     }
 

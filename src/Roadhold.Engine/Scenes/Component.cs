@@ -28,6 +28,9 @@ public abstract class Component
     // Slot of this component in each of the scene's handler lists, or -1.
     internal readonly int[] HandlerSlots = [-1, -1, -1, -1, -1, -1];
 
+    // The type's place in the handler lists (see HandlerOrderAttribute), set when it first joins one.
+    internal int HandlerOrder { get; set; }
+
     internal bool Created { get; private set; }
     internal bool FirstFrameDone { get; set; }
     internal bool FirstFramePending { get; set; }

@@ -6,12 +6,14 @@ namespace Roadhold.Engine.Scenes;
 
 public sealed partial class Scene
 {
-    private static readonly ConcurrentDictionary<Type, HandlerMask> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, TypeHandlers> HandlersByType = new();
 
     private readonly HandlerList _frame, _physics, _paused, _resumed, _quitting;
     private readonly List<Component> _firstFrame = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<SceneObject> _destroyScratch = [];
+
+    private readonly record struct TypeHandlers(HandlerMask Mask, int Order);
 
     [Flags]
     private enum HandlerMask
@@ -40,12 +42,17 @@ public sealed partial class Scene
     /// 8. camera systems;
     /// 9. routines waiting for the end of the frame, end-of-frame systems, then deferred
     ///    destructions (disable handlers, then destroy handlers, children with their parents).
+    /// Handlers of components run by their type's <see cref="HandlerOrderAttribute"/> order, lower
+    /// first, and components of the same order in creation order. The systems' stages (steps 2, 3
+    /// and 7 to 9) run the systems by their <see cref="SceneSystem.StageOrder"/>, then in the order
+    /// they joined (see <see cref="SystemOrder"/>).
     /// Objects created or enabled during a walk of handlers are not reached by that walk; they
     /// get their first-frame handler at the next step 4. Objects destroyed at once during a walk
     /// are skipped from then on. Time scale 0 freezes steps 3, 6 and 7.
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
+        if (IsClosed) throw new InvalidOperationException("The scene is closed.");
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(GameThread);
         try
@@ -160,7 +167,9 @@ public sealed partial class Scene
 
     internal void Register(Component c)
     {
-        var mask = Overrides.GetOrAdd(c.GetType(), Inspect);
+        var handlers = HandlersByType.GetOrAdd(c.GetType(), Inspect);
+        var mask = handlers.Mask;
+        c.HandlerOrder = handlers.Order;
         if ((mask & HandlerMask.Frame) != 0) _frame.Add(c);
         if ((mask & HandlerMask.Physics) != 0) _physics.Add(c);
         if ((mask & HandlerMask.Paused) != 0) _paused.Add(c);
@@ -182,15 +191,18 @@ public sealed partial class Scene
         _quitting.Remove(c);
     }
 
-    private static HandlerMask Inspect(Type t)
+    private static TypeHandlers Inspect(Type t)
     {
+        var order = t.GetCustomAttributes(typeof(HandlerOrderAttribute), inherit: true) is [HandlerOrderAttribute a, ..]
+            ? a.Order
+            : HandlerOrderAttribute.Default;
         var mask = HandlerMask.None;
         if (Overridden(t, nameof(Component.OnFrame))) mask |= HandlerMask.Frame;
         if (Overridden(t, nameof(Component.OnPhysicsStep))) mask |= HandlerMask.Physics;
         if (Overridden(t, nameof(Component.OnAppPaused))) mask |= HandlerMask.Paused;
         if (Overridden(t, nameof(Component.OnAppResumed))) mask |= HandlerMask.Resumed;
         if (Overridden(t, nameof(Component.OnAppQuitting))) mask |= HandlerMask.Quitting;
-        return mask;
+        return new TypeHandlers(mask, order);
 
         static bool Overridden(Type t, string name)
         {
@@ -303,6 +315,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Removes a component now: its disable handler (if live), then its destroy handler.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the scene's destroy operations, called on the scene like the others.")]
     public void DestroyNow(Component? component)
     {
         if (component == null || component.IsDestroyed) return;

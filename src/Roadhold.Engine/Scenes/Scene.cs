@@ -77,7 +77,7 @@ public sealed partial class Scene
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>The scene's systems in the order in which they joined (the order their stages run in).</summary>
+    /// <summary>The scene's systems in the order their stages run in: by stage order, then by joining.</summary>
     public IReadOnlyList<SceneSystem> Systems => _systems;
 
     internal int NextInstanceId() => ++_nextId;
@@ -174,17 +174,6 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>The first live component of type <typeparamref name="T"/> in the scene, in hierarchy order.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
-    {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            var c = _roots[i].GetComponentInChildren<T>(includeInactive);
-            if (c != null) return c;
-        }
-        return null;
-    }
-
     /// <summary>The scene's system of type <typeparamref name="T"/>, created on first request.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()
     {
@@ -199,9 +188,29 @@ public sealed partial class Scene
             throw new InvalidOperationException($"The scene already has a {system.GetType().Name}.");
         system.Scene = this;
         _systemsByType[system.GetType()] = system;
-        _systems.Add(system);
+        // Kept in stage order; a newcomer goes after the systems of its order that joined before it.
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].StageOrder > system.StageOrder) at--;
+        _systems.Insert(at, system);
         system.OnAttached();
         return system;
+    }
+
+    /// <summary>True once <see cref="Close"/> has run.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// Ends the scene: disposes the systems that hold resources (the physics world's native
+    /// memory), the last joined first. The scene runs no frames after this.
+    /// </summary>
+    public void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (_systems[i] is IDisposable owned) owned.Dispose();
+        }
     }
 
     public bool TryGetSystem<T>(out T system) where T : SceneSystem

@@ -117,12 +117,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     /// <summary>All components assignable to <typeparamref name="T"/>, appended to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {

@@ -2,12 +2,19 @@ namespace Roadhold.Engine.Scenes;
 
 /// <summary>
 /// A scene-wide service with hooks into the frame (physics world, tween runner, touch input,
-/// camera rig, ...). Get one with <see cref="Scene.GetSystem{T}"/>; systems of one stage run in the
-/// order in which they were first requested.
+/// camera rig, ...). Get one with <see cref="Scene.GetSystem{T}"/>. In every stage the systems run
+/// by their <see cref="StageOrder"/>, lower first; systems of the same order run in the order in
+/// which they joined the scene.
 /// </summary>
 public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
+
+    /// <summary>
+    /// Where this system runs in each stage it takes part in, relative to the other systems (see
+    /// <see cref="SystemOrder"/>); read once, when the system joins.
+    /// </summary>
+    public virtual int StageOrder => SystemOrder.Default;
 
     /// <summary>Called once when the system joins its scene.</summary>
     protected internal virtual void OnAttached() { }
@@ -16,7 +23,7 @@ public abstract class SceneSystem
     protected internal virtual void OnInputStage() { }
 
     /// <summary>Step 3, once per physics step, after the components' physics-step handlers and routines.</summary>
-    protected internal virtual void OnPhysicsStepStage(float step) { }
+    protected internal virtual void OnPhysicsStepStage(float stepSeconds) { }
 
     /// <summary>Step 7: tweens and other animation, by the scaled frame time.</summary>
     protected internal virtual void OnAnimationStage(float deltaTime) { }

@@ -223,8 +223,6 @@ public sealed class Transform
 
     private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
-
     internal void DetachFromParentInternal()
     {
         _parent?._children.Remove(this);

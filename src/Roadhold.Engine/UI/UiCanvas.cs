@@ -30,9 +30,6 @@ public sealed class UiCanvas : Component
     /// <summary>Canvas units to window pixels (y down).</summary>
     public Vector2 ToWindow(Vector2 canvasPoint) => new(canvasPoint.X * Scale, WindowHeight - canvasPoint.Y * Scale);
 
-    /// <summary>Window pixels (y down) to canvas units.</summary>
-    public Vector2 FromWindow(Vector2 windowPoint) => new(windowPoint.X / Scale, (WindowHeight - windowPoint.Y) / Scale);
-
     /// <summary>A canvas rectangle as a window rectangle (top-left Min).</summary>
     public UiBounds ToWindow(UiBounds canvasBounds)
     {

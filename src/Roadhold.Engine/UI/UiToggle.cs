@@ -36,8 +36,6 @@ public sealed class UiToggle : UiControl
         RunListeners(_listeners, on);
     }
 
-    public void SetOnWithoutNotify(bool on) => IsOn = on;
-
     /// <summary>The label on the second child, or null when there is none.</summary>
     public UiLabel? Label => Owner.ChildCount > 1 ? Owner.GetChild(1).GetComponent<UiLabel>() : null;
 

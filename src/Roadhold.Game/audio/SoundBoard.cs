@@ -74,7 +74,7 @@ public sealed class SoundBoard : Component
     {
         var settings = Scene.Settings;
         var sound = GUIManager.GetToggle(Enum_Menu_PausedComponent.TOG_Sound);
-        sound?.ToggleComponent?.SetOnWithoutNotify(_audio.SoundOn);
+        if (sound?.ToggleComponent is { } soundToggle) soundToggle.IsOn = _audio.SoundOn;
         sound?.AddFunction(on =>
         {
             _audio.SoundOn = on;
@@ -83,7 +83,7 @@ public sealed class SoundBoard : Component
             if (on) this.PlaySound(GameSounds.UiClick);
         });
         var music = GUIManager.GetToggle(Enum_Menu_PausedComponent.TOG_Music);
-        music?.ToggleComponent?.SetOnWithoutNotify(_audio.MusicOn);
+        if (music?.ToggleComponent is { } musicToggle) musicToggle.IsOn = _audio.MusicOn;
         music?.AddFunction(on =>
         {
             _audio.MusicOn = on;

@@ -18,6 +18,8 @@ public sealed class B_BL_BootLoader : Component
 
     protected override void OnCreated()
     {
+        // A boot scene after an earlier one (a test, a reload) must not see what that one left.
+        GameStatics.Reset(keep: Scene);
         Scene.Publisher.Setup();
         InitiateBootLoading();
         SendStartReport();
@@ -61,7 +63,8 @@ public sealed class B_BL_BootLoader : Component
         B_GM_GameManager.instance.Save!.SaveAllData();
         Base.UI.GUIManager.ActivateOnePanel(Base.UI.Enum_MenuTypes.Menu_Main, 0.2f);
         IngameEditor = Owner.GetComponent<InGameEditor>();
-        if (IngameEditor != null) IngameEditor.Enabled = RuntimeEditor;
+        // The panel listens for its key either way; the flag decides whether it starts on screen.
+        if (IngameEditor != null) IngameEditor.Shown = RuntimeEditor;
     }
 
     // The start-up report: one "Brake" event with the main save's working table.

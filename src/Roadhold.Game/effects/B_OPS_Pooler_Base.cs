@@ -15,7 +15,7 @@ public abstract class B_OPS_Pooler_Base : Component
     public List<ObjectsToPool> PoolsList = [];
 
     // Not configurable: clones of one pool are made at the same place.
-    private readonly float distanceFromSpawn = 0f;
+    private readonly float distanceFromSpawn;
 
     public Dictionary<string, Queue<SceneObject>>? PoolsDictionary;
 

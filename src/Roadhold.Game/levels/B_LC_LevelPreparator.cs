@@ -10,7 +10,7 @@ namespace Base;
 public sealed class B_LC_LevelPreparator : Component
 {
     // Set on the template in content.
-    private int levelCount = 0;
+    private int levelCount;
 
     protected override void OnCreated()
     {

@@ -104,7 +104,6 @@ public sealed class PlayerAnimationController : Component
 
     protected override void OnEnabled()
     {
-        PlayerController.FollowAfter(this, _splineFollower);
         Player.Drift += _onDrift;
         _touch = Scene.GetSystem<TouchInput>();
         _touch.SubscribeDown(_onBrake, TouchOrder.Show);

@@ -107,7 +107,6 @@ public sealed class PlayerController : Component
 
     protected override void OnEnabled()
     {
-        FollowAfter(this, _splineFollower);
         _touch = Scene.GetSystem<TouchInput>();
         _touch.SubscribeDown(_onBrake, TouchOrder.Decide);
         _touch.SubscribeUp(_onGas, TouchOrder.Decide);
@@ -299,25 +298,4 @@ public sealed class PlayerController : Component
     private static bool IsPlaying() => B_GM_GameManager.instance?.CurrentGameState == GameStates.Playing;
 
     private static bool IsGamePlaying() => B_GM_GameManager.instance?.IsGamePlaying() == true;
-
-    /// <summary>
-    /// Makes the follower's every-frame move come after <paramref name="self"/>'s: the controller's
-    /// speed and the animation's rotation offset then reach the road in the frame they are set.
-    /// Components are enabled in their order on the object, so only a follower placed before
-    /// <paramref name="self"/> can be ahead; re-enabling it puts it at the end of the frame's list.
-    /// </summary>
-    internal static void FollowAfter(Component self, SplineDriver? follower)
-    {
-        if (follower == null || follower.IsDestroyed || !follower.IsActiveAndEnabled || follower.Owner != self.Owner) return;
-        var components = self.Owner.Components;
-        int mine = -1, theirs = -1;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] == self) mine = i;
-            else if (components[i] == follower) theirs = i;
-        }
-        if (theirs > mine) return;
-        follower.Enabled = false;
-        follower.Enabled = true;
-    }
 }

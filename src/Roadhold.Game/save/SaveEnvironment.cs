@@ -29,6 +29,11 @@ public sealed class SaveEnvironment(string? dataFolder, GameLog log, Func<bool>?
         writeFailed(message);
         return true;
     }
+    /// <summary>
+    /// How a slot's bytes reach the stream of the file being written; null writes them in one go.
+    /// Whoever builds the environment may filter the writes (a test cuts one off at a byte).
+    /// </summary>
+    public Action<Stream, byte[]>? WriteBytes { get; init; }
 
     /// <summary>The folder the slot files live in, or null without a data folder.</summary>
     public string? SavesFolder => DataFolder == null ? null : Path.Combine(DataFolder, "Saves");

@@ -14,9 +14,6 @@ namespace Base;
 /// </summary>
 internal sealed class SaveSlotFile
 {
-    /// <summary>When set, writes the temporary file instead of the normal write (tests cut a write off with it).</summary>
-    internal static Action<Stream, byte[]>? WriteTempForTests;
-
     private static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL",
@@ -39,6 +36,9 @@ internal sealed class SaveSlotFile
     public string MainPath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+
+    /// <summary>Writes the bytes to the temporary file's stream; null writes them in one go (see <see cref="SaveEnvironment.WriteBytes"/>).</summary>
+    public Action<Stream, byte[]>? WriteBytes { get; init; }
 
     /// <summary>Why <paramref name="saveName"/> cannot be the stem of a file in the saves folder, or null when it can.</summary>
     public static string? FileNameProblem(string? saveName)
@@ -88,7 +88,7 @@ internal sealed class SaveSlotFile
         {
             using (var fs = SafeFiles.CreateNew(TempPath))
             {
-                if (WriteTempForTests != null) WriteTempForTests(fs, bytes);
+                if (WriteBytes != null) WriteBytes(fs, bytes);
                 else fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }

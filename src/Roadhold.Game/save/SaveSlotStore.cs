@@ -294,7 +294,7 @@ internal sealed class SaveSlotStore
             Fail($"Save folder '{folder}' could not be created ({e.Message}); '{saveName}' is kept in memory only.");
             return null;
         }
-        return new SaveSlotFile(folder, saveName);
+        return new SaveSlotFile(folder, saveName) { WriteBytes = _env.WriteBytes };
     }
 
     // A save that was asked for and not made: logged, and told to the host so the run ends with a failure.

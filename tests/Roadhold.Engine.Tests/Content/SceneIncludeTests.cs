@@ -10,9 +10,9 @@ public class SceneIncludeTests
     public void Included_parts_come_first_and_share_reference_paths_with_the_scene()
     {
         using var folder = new ContentFolder()
-            .Write("Scenes/Parts/Canvas", """{ "objects": [ { "name": "Canvas", "children": [ { "name": "Menu" } ] } ] }""")
+            .Write("Scenes/Pieces/Canvas", """{ "objects": [ { "name": "Canvas", "children": [ { "name": "Menu" } ] } ] }""")
             .Write("Scenes/Main", """
-                { "include": ["Scenes/Parts/Canvas"],
+                { "include": ["Scenes/Pieces/Canvas"],
                   "objects": [ { "name": "Boot", "components": [ { "type": "Linker", "fields": { "Target": { "ref": "Canvas/Menu" } } } ] } ] }
                 """);
         var scene = new Scene();

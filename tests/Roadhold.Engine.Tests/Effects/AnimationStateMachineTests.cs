@@ -12,7 +12,7 @@ public class AnimationStateMachineTests
         => new() { Path = path, Property = property, Keys = keys.Select(k => new AnimationKey { Time = k.T, Value = k.V }).ToList() };
 
     [Fact]
-    public void DefaultState_PlaysWhenTheMachineIsEnabled_NotBefore()
+    public void Default_state_plays_when_the_machine_is_enabled_not_before()
     {
         var host = new HeadlessHost();
         var garage = host.Scene.CreateObject("Garage");
@@ -36,7 +36,7 @@ public class AnimationStateMachineTests
     }
 
     [Fact]
-    public void Trigger_MovesToItsState_AndStaysSetUntilATransitionUsesIt()
+    public void Trigger_moves_to_its_state_and_stays_set_until_a_transition_uses_it()
     {
         var host = new HeadlessHost();
         var tree = host.Scene.CreateObject("Tree");
@@ -79,7 +79,7 @@ public class AnimationStateMachineTests
     }
 
     [Fact]
-    public void MissingTargetsAndStates_AreLogged_NotThrown()
+    public void Missing_targets_and_states_are_logged_not_thrown()
     {
         var host = new HeadlessHost();
         var obj = host.Scene.CreateObjectUnderConstruction("Prop");

@@ -20,7 +20,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Rate_EmitsPerSecondForTheDuration_ThenThePlayEndsWithItsLastParticle()
+    public void Rate_emits_per_second_for_the_duration_then_the_play_ends_with_its_last_particle()
     {
         var (host, e) = Emitter(p => { p.Duration = 1f; p.Looping = false; p.EmissionRate = 10f; p.Lifetime = new Vector2(0.5f, 0.5f); });
         Assert.True(e.IsPlaying);
@@ -36,7 +36,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Bursts_FireOncePerCycle_AndLoopingRepeatsThem()
+    public void Bursts_fire_once_per_cycle_and_looping_repeats_them()
     {
         var (host, e) = Emitter(p =>
         {
@@ -53,7 +53,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Particles_LiveTheirLifetime_ShrinkAndFadeOverIt_AndFall()
+    public void Particles_live_their_lifetime_shrink_and_fade_over_it_and_fall()
     {
         var (host, e) = Emitter(p =>
         {
@@ -82,7 +82,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void PlayOnEnable_RestartsWhenTheObjectIsActivated_DeactivatingStopsAndClears()
+    public void Play_on_enable_restarts_when_the_object_is_activated_deactivating_stops_and_clears()
     {
         var (host, e) = Emitter(p => { p.EmissionRate = 50f; p.Duration = 2f; }, active: false);
         Assert.False(e.IsPlaying);
@@ -113,7 +113,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void FinishedPlay_DeactivatesItsObject_WhenAskedTo_AndTimeScaleZeroFreezes()
+    public void Finished_play_deactivates_its_object_when_asked_to_and_time_scale_zero_freezes()
     {
         var (host, e) = Emitter(p =>
         {
@@ -130,7 +130,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Buffer_CapsTheLiveParticles()
+    public void Buffer_caps_the_live_particles()
     {
         var (host, e) = Emitter(p => { p.MaxParticles = 8; p.EmissionRate = 600f; p.Lifetime = new Vector2(10f, 10f); });
         host.RunFrames(30);
@@ -139,7 +139,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void LocalSpace_ParticlesMoveWithTheEmitter_WorldSpaceOnesStayBehind()
+    public void Local_space_particles_move_with_the_emitter_world_space_ones_stay_behind()
     {
         foreach (var space in new[] { SimulationSpace.World, SimulationSpace.Local })
         {

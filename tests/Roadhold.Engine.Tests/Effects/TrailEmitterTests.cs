@@ -9,7 +9,7 @@ namespace Roadhold.Engine.Tests.Effects;
 public class TrailEmitterTests
 {
     [Fact]
-    public void MovingEmitter_LaysPointsOnItsPath_WhichFadeAfterTheFadeTime()
+    public void Moving_emitter_lays_points_on_its_path_which_fade_after_the_fade_time()
     {
         var host = new HeadlessHost();
         var wheel = host.Scene.CreateObject("Wheel");
@@ -42,7 +42,7 @@ public class TrailEmitterTests
     }
 
     [Fact]
-    public void SwitchingEmissionBackOn_StartsANewRun_AndClearRemovesTheMarks()
+    public void Switching_emission_back_on_starts_a_new_run_and_clear_removes_the_marks()
     {
         var host = new HeadlessHost();
         var wheel = host.Scene.CreateObject("Wheel");

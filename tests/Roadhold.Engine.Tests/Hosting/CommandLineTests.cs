@@ -102,18 +102,20 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Main_gets_exit_code_2_with_the_problem_and_usage_on_stderr_or_0_with_usage_for_help()
     {
-        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
         Assert.Equal(2, CommandLine.TryParse(["--frames", "x"], stdout, stderr, out _));
         Assert.Contains("--frames: 'x'", stderr.ToString(), StringComparison.Ordinal);
         Assert.Contains("usage: Roadhold", stderr.ToString(), StringComparison.Ordinal);
         Assert.Empty(stdout.ToString());
 
-        (stdout, stderr) = (new StringWriter(), new StringWriter());
-        Assert.Equal(0, CommandLine.TryParse(["--help"], stdout, stderr, out _));
-        Assert.Contains("usage: Roadhold", stdout.ToString(), StringComparison.Ordinal);
-        Assert.Empty(stderr.ToString());
+        using var helpOut = new StringWriter();
+        using var helpErr = new StringWriter();
+        Assert.Equal(0, CommandLine.TryParse(["--help"], helpOut, helpErr, out _));
+        Assert.Contains("usage: Roadhold", helpOut.ToString(), StringComparison.Ordinal);
+        Assert.Empty(helpErr.ToString());
 
-        Assert.Null(CommandLine.TryParse(["--headless", "--frames", "5"], stdout, stderr, out var options));
+        Assert.Null(CommandLine.TryParse(["--headless", "--frames", "5"], helpOut, helpErr, out var options));
         Assert.True(options.Headless);
     }
 }

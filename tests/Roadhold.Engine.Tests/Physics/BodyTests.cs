@@ -19,7 +19,7 @@ public sealed class BodyTests
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void Push_ChangesVelocityAsItsKindSays(PushKind kind, float force, float atOnce, float afterStep)
+    public void Push_changes_velocity_as_its_kind_says(PushKind kind, float force, float atOnce, float afterStep)
     {
         using var p = new PhysicsHost();
         var car = p.Box("Car", Vector3.Zero, mass: 1500f);
@@ -37,7 +37,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void KinematicSwitch_StopsTheBody_LetsCodeMoveItThroughOthers_AndDropsItAgain()
+    public void Kinematic_switch_stops_the_body_lets_code_move_it_through_others_and_drops_it_again()
     {
         using var p = new PhysicsHost();
         var box = p.Box("Box", new Vector3(0, 10, 0));
@@ -69,7 +69,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void ReleasedCar_MovesOnWithItsPathSpeed_AndAPushThrowsItOff()
+    public void Released_car_moves_on_with_its_path_speed_and_a_push_throws_it_off()
     {
         using var p = new PhysicsHost();
         var car = p.DrivenCar("Car", new Vector3(0, 5, 0), new Vector3(0, 0, 10));
@@ -91,7 +91,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void DrivenCar_IgnoresPushes_AndOneThatStopsStaysPutAndAsleep()
+    public void Driven_car_ignores_pushes_and_one_that_stops_stays_put_and_asleep()
     {
         using var p = new PhysicsHost();
         var car = p.DrivenCar("Car", new Vector3(0, 5, 0), Vector3.Zero);
@@ -105,7 +105,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void CollidersWithoutABody_AreStatic_AndColliderBeforeBodyOnOneObjectJoinsIt()
+    public void Colliders_without_a_body_are_static_and_collider_before_body_on_one_object_joins_it()
     {
         using var p = new PhysicsHost();
         var o = p.Scene.CreateObject("Cart");
@@ -132,7 +132,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void DeactivatedBody_LeavesTheWorldWithItsChildColliders_AndComesBackWhole()
+    public void Deactivated_body_leaves_the_world_with_its_child_colliders_and_comes_back_whole()
     {
         using var p = new PhysicsHost();
         var car = p.Scene.CreateObject("Car");
@@ -159,7 +159,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void InvalidMass_IsRefusedWithAWarning()
+    public void Invalid_mass_is_refused_with_a_warning()
     {
         using var p = new PhysicsHost();
         var body = p.Box("Box", Vector3.Zero, mass: 3f).GetComponent<PhysicsBody>()!;
@@ -169,7 +169,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void SameSceneAndInput_GiveTheSameMotion()
+    public void Same_scene_and_input_give_the_same_motion()
     {
         Assert.Equal(RunPile(), RunPile());
     }

@@ -8,7 +8,7 @@ namespace Roadhold.Engine.Tests.Physics;
 public sealed class ContactTests
 {
     [Fact]
-    public void FallingBox_ReportsOneCollisionOnBothObjects_WithTheContactOnTheFloor()
+    public void Falling_box_reports_one_collision_on_both_objects_with_the_contact_on_the_floor()
     {
         using var p = new PhysicsHost();
         var floor = p.Floor();
@@ -34,7 +34,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void ColliderOnAChild_ReportsToTheChildAndToTheBodysObject()
+    public void Collider_on_a_child_reports_to_the_child_and_to_the_bodys_object()
     {
         using var p = new PhysicsHost();
         p.Floor();
@@ -55,7 +55,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void TwoDrivenCarsMeeting_BothReportTheCollision_AndNeitherLeavesItsPath()
+    public void Two_driven_cars_meeting_both_report_the_collision_and_neither_leaves_its_path()
     {
         using var p = new PhysicsHost();
         var a = p.DrivenCar("A", new Vector3(0, 1, -20), new Vector3(0, 0, 10));
@@ -83,7 +83,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void DrivenCar_MeetsStaticAndKinematicColliders_AndPushesADynamicBodyWithoutBeingPushed()
+    public void Driven_car_meets_static_and_kinematic_colliders_and_pushes_a_dynamic_body_without_being_pushed()
     {
         using var p = new PhysicsHost();
         var car = p.DrivenCar("Car", new Vector3(0, 1.2f, -10), new Vector3(0, 0, 8));
@@ -108,7 +108,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void StaticColliderMovedByCode_KeepsOneContact_AndCarriesItsCollider()
+    public void Static_collider_moved_by_code_keeps_one_contact_and_carries_its_collider()
     {
         using var p = new PhysicsHost();
         var car = p.DrivenCar("Car", new Vector3(0, 1, 0), Vector3.Zero);
@@ -130,7 +130,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void FailingHandler_IsReported_AndTheOtherSideStillHears()
+    public void Failing_handler_is_reported_and_the_other_side_still_hears()
     {
         using var p = new PhysicsHost();
         var floor = p.Floor();

@@ -8,7 +8,7 @@ namespace Roadhold.Engine.Tests.Physics;
 public sealed class RayCastTests
 {
     [Fact]
-    public void RayCast_HitsTheNearestColliderOnTheMask_AndSkipsTriggers()
+    public void Ray_cast_hits_the_nearest_collider_on_the_mask_and_skips_triggers()
     {
         using var p = new PhysicsHost();
         var ground = p.Floor("Ground");
@@ -52,7 +52,7 @@ public sealed class RayCastTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Shapes_AreHitAtTheirScaledSurface(string shape, Vector3 scale, Vector3 direction, float distance)
+    public void Shapes_are_hit_at_their_scaled_surface(string shape, Vector3 scale, Vector3 direction, float distance)
     {
         using var p = new PhysicsHost();
         var o = p.Scene.CreateObject("Thing");
@@ -77,7 +77,7 @@ public sealed class RayCastTests
     }
 
     [Fact]
-    public void RemovedColliders_AreNotHit_UntilTheyComeBack()
+    public void Removed_colliders_are_not_hit_until_they_come_back()
     {
         using var p = new PhysicsHost();
         var crate = p.Box("Crate", new Vector3(0, 2, 0));
@@ -93,7 +93,7 @@ public sealed class RayCastTests
     }
 
     [Fact]
-    public void OffsetChildCollider_IsHitWhereItSits_AndFollowsItsChildWhenTheChildMoves()
+    public void Offset_child_collider_is_hit_where_it_sits_and_follows_its_child_when_the_child_moves()
     {
         using var p = new PhysicsHost();
         var car = p.Scene.CreateObject("Car");

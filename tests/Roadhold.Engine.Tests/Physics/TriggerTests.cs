@@ -7,7 +7,7 @@ namespace Roadhold.Engine.Tests.Physics;
 public sealed class TriggerTests
 {
     [Fact]
-    public void DrivenCarThroughAZone_EntersAndLeavesOnce_AndKeepsItsPath()
+    public void Driven_car_through_a_zone_enters_and_leaves_once_and_keeps_its_path()
     {
         using var p = new PhysicsHost();
         var zone = p.Zone("Zone", new Vector3(0, 1, 0), new Vector3(6, 3, 2));
@@ -37,7 +37,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void CarDrivenEveryFrame_AtSixtyFrames_EntersAndLeavesOnce_AndSitsOnItsPath()
+    public void Car_driven_every_frame_at_sixty_frames_enters_and_leaves_once_and_sits_on_its_path()
     {
         using var p = new PhysicsHost(frameTime: 1.0 / 60.0);
         var zone = p.Zone("Zone", new Vector3(0, 1, 0), new Vector3(6, 3, 2));
@@ -59,7 +59,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Zone_PushesNothing_AndABodyAsleepInsideStaysInside()
+    public void Zone_pushes_nothing_and_a_body_asleep_inside_stays_inside()
     {
         using var p = new PhysicsHost();
         p.Floor();
@@ -75,7 +75,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void StaticZone_DoesNotMeetStaticColliders_ButAZoneOnABodyDoes()
+    public void Static_zone_does_not_meet_static_colliders_but_a_zone_on_a_body_does()
     {
         using var p = new PhysicsHost();
         var floor = p.Floor();
@@ -97,7 +97,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void DeactivatedInside_LeavesWithoutExit_AndReactivatedEntersAgain()
+    public void Deactivated_inside_leaves_without_exit_and_reactivated_enters_again()
     {
         using var p = new PhysicsHost();
         var zone = p.Zone("Zone", Vector3.Zero, new Vector3(4, 4, 4));
@@ -118,7 +118,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void ColliderTurnedIntoATrigger_StopsPushing()
+    public void Collider_turned_into_a_trigger_stops_pushing()
     {
         using var p = new PhysicsHost();
         var floor = p.Floor();

@@ -13,7 +13,7 @@ public class MeshTests
     [InlineData(PrimitiveShape.Sphere)]
     [InlineData(PrimitiveShape.Cone)]
     [InlineData(PrimitiveShape.Wedge)]
-    public void Primitives_AreClosedUnitShapes_WhoseWindingAndNormalsFaceOutwards(PrimitiveShape shape)
+    public void Primitives_are_closed_unit_shapes_whose_winding_and_normals_face_outwards(PrimitiveShape shape)
     {
         var mesh = PrimitiveMeshes.Build(shape, 10);
         Assert.True(mesh.TriangleCount > 0);
@@ -36,7 +36,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Road_IsABandOfItsWidthCentredOnTheCurve_WithStripedKerbsAndDashedMarkings()
+    public void Road_is_a_band_of_its_width_centred_on_the_curve_with_striped_kerbs_and_dashed_markings()
     {
         var host = new HeadlessHost();
         var curve = new ArcCurve(20f, 90f); // 31.4 long
@@ -72,7 +72,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Road_RebuildsOnlyWhenTheCurveOrASettingChanges()
+    public void Road_rebuilds_only_when_the_curve_or_a_setting_changes()
     {
         var host = new HeadlessHost();
         var curve = new ArcCurve(20f, 45f);
@@ -95,7 +95,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Materials_AreSharedByName_SoOneChangeRecoloursEveryRenderer()
+    public void Materials_are_shared_by_name_so_one_change_recolours_every_renderer()
     {
         var host = new HeadlessHost();
         var scene = host.Scene;

@@ -12,7 +12,7 @@ public class LayoutTests
     [InlineData(540, 960, 0.5, 1080, 1920)]
     [InlineData(1280, 960, 0.5, 2560, 1920)] // wide: the reference is centred, the canvas is wider
     [InlineData(540, 1920, 0.5, 1080, 3840)] // tall
-    public void Canvas_FitsTheWholeReferenceAndStaysCentred(int w, int h, double scale, float cw, float ch)
+    public void Canvas_fits_the_whole_reference_and_stays_centred(int w, int h, double scale, float cw, float ch)
     {
         var f = new UiFixture(w, h);
         var centre = f.Fixed("Centre", new Vector2(0.5f), new Vector2(1080, 1920));
@@ -30,7 +30,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void AnchorsOffsetsAndPivot_PlaceRectanglesInTheirParent()
+    public void Anchors_offsets_and_pivot_place_rectangles_in_their_parent()
     {
         var f = new UiFixture();
         // A panel inset by 40 on every side.
@@ -52,7 +52,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void LocalPosition_MovesTheRectangleAndItsChildren_ScaleShrinksAboutThePivot()
+    public void Local_position_moves_the_rectangle_and_its_children_scale_shrinks_about_the_pivot()
     {
         var f = new UiFixture(540, 960);
         var menu = f.Stretch("Menu");
@@ -81,7 +81,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void SafeAreaFitter_KeepsTheRectangleOutOfTheNotchAndHomeBar_AndSlidesWithItsLocalPosition()
+    public void Safe_area_fitter_keeps_the_rectangle_out_of_the_notch_and_home_bar_and_slides_with_its_local_position()
     {
         // Window pixels: 100 at the top and 50 at the bottom are unsafe; scale 0.5, so 200 and 100 canvas units.
         var f = new UiFixture(540, 960, safeTop: 100, safeBottom: 50);
@@ -110,7 +110,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void InactiveObjects_AreNeitherLaidOutNorDrawn()
+    public void Inactive_objects_are_neither_laid_out_nor_drawn()
     {
         var f = new UiFixture();
         var panel = f.Stretch("Panel");

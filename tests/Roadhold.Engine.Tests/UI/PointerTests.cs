@@ -19,7 +19,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Button_ClicksOnReleaseInside_ListenersInOrder()
+    public void Button_clicks_on_release_inside_listeners_in_order()
     {
         var (f, button, clicks) = ButtonScene();
         f.Down(1, new Vector2(270, 480));
@@ -34,7 +34,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Button_DoesNotClick_WhenReleasedOutside_OrWhenThePointerWentDownElsewhere()
+    public void Button_does_not_click_when_released_outside_or_when_the_pointer_went_down_elsewhere()
     {
         var (f, button, clicks) = ButtonScene();
         // Pressed on the button, dragged off, lifted: cancelled.
@@ -62,7 +62,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PointerOverUi_AnswersForInteractiveControlsOnly_TopmostFirst()
+    public void Pointer_over_ui_answers_for_interactive_controls_only_topmost_first()
     {
         var (f, button, _) = ButtonScene();
         // Created after the button, so drawn over it.
@@ -84,7 +84,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void DisablingAPressedButton_CancelsThePress()
+    public void Disabling_a_pressed_button_cancels_the_press()
     {
         var (f, button, clicks) = ButtonScene();
         f.Down(1, new Vector2(270, 480));
@@ -99,7 +99,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void FailingListener_IsLogged_AndTheOthersStillRun()
+    public void Failing_listener_is_logged_and_the_others_still_run()
     {
         var (f, button, clicks) = ButtonScene();
         button.AddClickListener(() => throw new InvalidOperationException("boom"));
@@ -110,7 +110,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Slider_FollowsTheDrag_AndReportsEachChange()
+    public void Slider_follows_the_drag_and_reports_each_change()
     {
         var f = new UiFixture(540, 960);
         // 800 x 80 canvas units: x 70..470 in the window; the 72-unit handle keeps 18 px at each end.
@@ -145,7 +145,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Toggle_FlipsOnClick_AndItsLabelIsOnTheSecondChild()
+    public void Toggle_flips_on_click_and_its_label_is_on_the_second_child()
     {
         var f = new UiFixture(540, 960);
         var toggle = f.Fixed("Sound", new Vector2(0.5f), new Vector2(400, 100)).Owner.AddComponent<UiToggle>();
@@ -170,7 +170,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ScriptedClick_FindsTheControlByKeyOrName_AndIgnoresParkedOnes()
+    public void Scripted_click_finds_the_control_by_key_or_name_and_ignores_parked_ones()
     {
         var (f, button, clicks) = ButtonScene();
         button.Key = "BTN_Start";

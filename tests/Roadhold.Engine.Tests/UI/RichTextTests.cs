@@ -10,7 +10,7 @@ public class RichTextTests
     private static readonly TextStyle Base = new(10f, Rgba.Black, false);
 
     [Fact]
-    public void Parse_SplitsStylesAndRemovesTags()
+    public void Parse_splits_styles_and_removes_tags()
     {
         var spans = new List<StyledSpan>();
         string plain = RichText.Parse("a<b>b<color=#FF0000>c</b>d</color><size=20>e</size>", Base, spans);
@@ -32,13 +32,13 @@ public class RichTextTests
     [InlineData("<color=red>x</color>", "<color=red>x")] // a bad colour is text; the stray close is dropped
     [InlineData("</b>open <b>bold", "open bold")]
     [InlineData("<size=-3>x", "<size=-3>x")]
-    public void Parse_LeavesWhatIsNotATagAsText(string source, string expected)
+    public void Parse_leaves_what_is_not_a_tag_as_text(string source, string expected)
     {
         Assert.Equal(expected, RichText.Parse(source, Base, []));
     }
 
     [Fact]
-    public void Layout_WrapsAtSpacesAndBreaksLongWords()
+    public void Layout_wraps_at_spaces_and_breaks_long_words()
     {
         // Approximate metrics: 5.5 per letter at size 10, 3 per space.
         var block = new TextBlock();
@@ -56,7 +56,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Label_AlignsItsLinesAndScalesToTheWindow()
+    public void Label_aligns_its_lines_and_scales_to_the_window()
     {
         var f = new UiFixture(540, 960);
         var label = f.Fixed("Title", new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(600, 200)).Owner.AddComponent<UiLabel>();

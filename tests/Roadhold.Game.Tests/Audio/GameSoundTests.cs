@@ -68,11 +68,13 @@ public class GameSoundTests
         game.Host.Scene.Input.Keys.Tap(Key.P);
         game.Host.RunFrame();
         Assert.Null(Output(game).LoopNamed(GameSounds.EngineHum));
-        Assert.True(audio.Ducked);
+        // The music board looks at the time scale in its own frame handler, which may come before the key's.
         game.Host.RunFrame();
+        Assert.True(audio.Ducked);
         game.Host.Scene.Input.Keys.Tap(Key.P);
         game.Host.RunFrame();
         Assert.NotNull(Output(game).LoopNamed(GameSounds.EngineHum));
+        game.Host.RunFrame();
         Assert.False(audio.Ducked);
         Assert.Empty(game.Host.Scene.Failures);
     }
@@ -234,7 +236,7 @@ public class GameSoundTests
     [Fact]
     public void A_hazard_reaches_any_sound_in_one_line_and_every_sound_is_made_in_code()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         var host = new HeadlessHost();
         var probe = host.Scene.CreateObject("Crossing").AddComponent<HazardProbe>();
         var audio = host.Scene.GetSystem<AudioSystem>();

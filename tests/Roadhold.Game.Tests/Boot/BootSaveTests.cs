@@ -108,7 +108,7 @@ public class BootSaveTests
         game.Host.RunFrames(30);
         var levels = B_LC_LevelManager.instance!;
         Assert.Same(levels.MainLevels[2], levels.CurrentTemplate);
-        var control = game.Host.Scene.FindComponent<ResetProgressControl>()!;
+        var control = SceneSearch.First<ResetProgressControl>(game.Host.Scene)!;
 
         game.Click("BTN_ResetProgress");
         Assert.True(control.IsAsking);

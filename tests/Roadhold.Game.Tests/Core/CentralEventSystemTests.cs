@@ -6,7 +6,7 @@ namespace Roadhold.Game.Tests.Core;
 
 public class CentralEventSystemTests
 {
-    public CentralEventSystemTests() => Statics.Reset();
+    public CentralEventSystemTests() => GameStatics.Reset();
 
     /// <summary>A subscriber target whose calls go into a shared journal.</summary>
     private sealed class Listener(List<string> journal, string name)

@@ -13,7 +13,7 @@ public class CoroutineQueueTests
     private readonly HeadlessHost _host = new();
     private readonly List<string> _journal = [];
 
-    public CoroutineQueueTests() => Statics.Reset();
+    public CoroutineQueueTests() => GameStatics.Reset();
 
     private long Frame => _host.Scene.Clock.FrameCount;
 

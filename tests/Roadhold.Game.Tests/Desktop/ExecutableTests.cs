@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using Roadhold.Game.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Roadhold.Game.Tests.Desktop;
 
 /// <summary>The executable as a player or a script starts it: a real window, the command line, headless runs.</summary>
-public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
+public sealed class ExecutableTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-exe-").FullName;
 
@@ -15,16 +14,9 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 
     private static JsonObject ReadReport(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
 
-    [Fact]
+    [WindowFact]
     public void A_window_opens_runs_30_frames_and_its_screenshot_shows_a_scene()
     {
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !ci)
-        {
-            output.WriteLine("No DISPLAY and not under CI: the window test did not run (.ci/run provides Xvfb).");
-            return;
-        }
-
         var run = GameProcess.Run(_dir, "--frames", "30", "--screenshot", "s.png", "--report", "r.json", "--data-dir", InDir("data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

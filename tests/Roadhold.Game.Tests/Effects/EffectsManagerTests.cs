@@ -18,7 +18,7 @@ public sealed class EffectsManagerTests : WorldHostTest
 
     private B_VFM_EffectsManager LoadPart()
     {
-        _content.LoadScene(Host.Scene, "Parts/Effects");
+        _content.LoadScene(Host.Scene, "Pieces/Effects");
         var manager = Host.Scene.Find("Effects")!.GetComponent<B_VFM_EffectsManager>()!;
         Assert.True(manager.VFXManagerStrapping().IsCompletedSuccessfully);
         return manager;

@@ -38,20 +38,20 @@ public sealed class LevelPreviewTests : IDisposable
 {
     private readonly TempFolder _data = new();
 
-    public LevelPreviewTests() => Statics.Reset();
+    public LevelPreviewTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         _data.Dispose();
     }
 
     private (int Exit, string Stderr) Run(string? contentRoot, params string[] args)
     {
         var options = CommandLine.Parse([.. args, "--headless", "--data-dir", _data.Path]);
-        var stderr = new StringWriter();
+        using var stderr = new StringWriter();
         int exit = HeadlessRunner.Run(options, GameSceneLoader.Create(options, contentRoot), TextWriter.Null, stderr);
-        Statics.Reset();
+        GameStatics.Reset();
         return (exit, stderr.ToString());
     }
 
@@ -102,7 +102,7 @@ public sealed class LevelPreviewTests : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = options.ResolveDataFolder() });
         host.Scene.Execute(() => GameSceneLoader.Create(options, content.Root).Load(host.Scene, "Boot"));
         host.RunFrames(5);
-        var watcher = host.Scene.FindComponent<LevelWatcher>()!;
+        var watcher = SceneSearch.First<LevelWatcher>(host.Scene)!;
         float RoadX() => B_LC_LevelManager.instance!.CurrentLevel!.FindChild("Road")!.GetComponent<Spline>()!.Points[1].X;
         Assert.Equal(0f, RoadX());
 

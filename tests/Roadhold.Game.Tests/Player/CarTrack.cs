@@ -191,15 +191,12 @@ public sealed class CarTrack : IDisposable
 
     public static void ResetStatics()
     {
-        Statics.Reset();
-        PlayerComponent.instance = null;
-        PlayerComponent.Drift = null;
-        Garaj.CloseGarage = null;
+        GameStatics.Reset();
     }
 
     public void Dispose()
     {
-        if (Scene.TryGetSystem<PhysicsWorld>(out var world)) world.Dispose();
+        Scene.Close();
         ResetStatics();
         _data.Dispose();
         _content.Dispose();

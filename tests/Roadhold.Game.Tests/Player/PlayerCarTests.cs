@@ -57,13 +57,30 @@ public sealed class PlayerCarTests : IDisposable
     }
 
     [Fact]
-    public void Empty_effect_lists_are_switched_without_complaint()
+    public void Missing_and_destroyed_effects_are_passed_over_and_the_rest_still_switch()
     {
-        _t.Player.BrakeSmoke = [];
-        _t.Player.BrakeTrack = [];
+        var smoke = _t.Player.BrakeSmoke;
+        var marks = _t.Player.BrakeTrack;
+        _t.Scene.DestroyNow(smoke[0].Owner);
+        _t.Player.BrakeSmoke = [null!, smoke[0], smoke[1]];
+        _t.Player.BrakeTrack = [marks[0], null!];
+
         _t.Player.BrakerSmoke(true);
         _t.Player.BrakerTrack(true);
+        Assert.True(smoke[1].IsPlaying);
+        Assert.True(marks[0].Emitting);
+        _t.Player.BrakerSmoke(false);
         _t.Player.BrakerTrack(false);
+        Assert.False(smoke[1].IsPlaying);
+        Assert.False(marks[0].Emitting);
+
+        // Empty lists, and none at all, switch nothing.
+        _t.Player.BrakeSmoke = [];
+        _t.Player.BrakeTrack = null!;
+        _t.Player.BrakerSmoke(true);
+        _t.Player.BrakerTrack(true);
+        _t.Frames(2);
+        Assert.Empty(_t.Scene.Failures);
     }
 
     [Fact]

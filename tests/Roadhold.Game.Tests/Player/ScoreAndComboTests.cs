@@ -1,3 +1,4 @@
+using Base;
 using Roadhold.Engine.Hosting;
 using Roadhold.Game.Tests.Support;
 
@@ -7,7 +8,7 @@ public class ScoreAndComboTests
 {
     private readonly HeadlessHost _host = new();
 
-    public ScoreAndComboTests() => Statics.Reset();
+    public ScoreAndComboTests() => GameStatics.Reset();
 
     private ComboSystem NewCombo(float comboTime = 0f, float adding = 0f, bool perfect = false, int perfectCount = 0, int perfectTime = 0)
     {

@@ -4,7 +4,7 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
-public class SaveObjectTests : IDisposable
+public sealed class SaveObjectTests : IDisposable
 {
     private readonly TempFolder _data = new();
 

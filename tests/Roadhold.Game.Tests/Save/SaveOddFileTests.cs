@@ -6,7 +6,7 @@ using Roadhold.Game.Tests.Support;
 namespace Roadhold.Game.Tests.Save;
 
 /// <summary>Whatever sits at a save path, loading neither hangs, nor follows it, nor loses a good backup.</summary>
-public class SaveOddFileTests : IDisposable
+public sealed class SaveOddFileTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly TempFolder _outside = new();

@@ -5,7 +5,7 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
-public class SaveRecoveryTests : IDisposable
+public sealed class SaveRecoveryTests : IDisposable
 {
     private sealed class SimulatedCrash : Exception;
 
@@ -14,7 +14,6 @@ public class SaveRecoveryTests : IDisposable
 
     public void Dispose()
     {
-        SaveSlotFile.WriteTempForTests = null;
         _data.Dispose();
     }
 
@@ -44,19 +43,19 @@ public class SaveRecoveryTests : IDisposable
         for (int k = 0; k <= length; k++)
         {
             int cut = k;
-            SaveSlotFile.WriteTempForTests = (stream, bytes) =>
+            slot.Bind(Slots.Environment(_data.Path, _log, writeBytes: (stream, bytes) =>
             {
                 stream.Write(bytes, 0, cut);
                 stream.Flush();
                 throw new SimulatedCrash();
-            };
+            }));
             Assert.Throws<SimulatedCrash>(slot.SaveThisData);
-            SaveSlotFile.WriteTempForTests = null;
 
             Assert.Equal("1", Restart().GetData(Enum_MainSave.PlayerLevel));
         }
 
         // The leftover temporary file does not stand in the way of the next write.
+        slot.Bind(Slots.Environment(_data.Path, _log));
         slot.SaveThisData();
         Assert.Equal("2", Restart().GetData(Enum_MainSave.PlayerLevel));
         Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);

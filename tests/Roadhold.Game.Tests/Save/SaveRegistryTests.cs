@@ -41,17 +41,18 @@ public class SaveRegistryTests : GameHostTest
     public void A_set_value_reads_back_at_once_and_reaches_the_files_with_the_next_save_of_all_slots()
     {
         var manager = StartManager();
-        SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 4);
-        Assert.Equal(4, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
-        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
-
         var written = new List<string>();
-        SaveSlotFile.WriteTempForTests = (stream, bytes) =>
+        manager.Save = new SaveSystemEditor(() => [Slots.MainSlot(), Slots.WillBeDeleted()], Slots.Environment(Data.Path, writeBytes: (stream, bytes) =>
         {
             written.Add(SaveFileCodec.Read(bytes).SaveName!);
             stream.Write(bytes);
-        };
-        manager.Save!.SaveAllData();
+        }));
+        SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, 4);
+        Assert.Equal(4, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
+        Assert.Equal("0", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
+        Assert.Empty(written);
+
+        manager.Save.SaveAllData();
 
         Assert.Equal(["MainSave", "WillBeDeleted"], written);
         Assert.Equal("4", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Base;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.UI;
@@ -12,7 +13,7 @@ public sealed class BootedGame : IDisposable
 
     public BootedGame(string? dataFolder = null, string scene = "Boot")
     {
-        Statics.Reset();
+        GameStatics.Reset();
         if (dataFolder == null) _ownData = new TempFolder();
         DataFolder = dataFolder ?? _ownData!.Path;
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder });
@@ -49,7 +50,8 @@ public sealed class BootedGame : IDisposable
 
     public void Dispose()
     {
-        Statics.Reset();
+        Host.Scene.Close();
+        GameStatics.Reset();
         _ownData?.Dispose();
     }
 }

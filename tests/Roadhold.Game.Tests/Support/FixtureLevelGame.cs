@@ -1,3 +1,4 @@
+using Base;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.UI;
@@ -15,7 +16,7 @@ public sealed class FixtureLevelGame : IDisposable
 
     public FixtureLevelGame(string level)
     {
-        Statics.Reset();
+        GameStatics.Reset();
         var repoContent = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
         CopyContent(repoContent, _content.Path);
         var fixture = Path.Combine(repoContent, "..", "tests", "Roadhold.Game.Tests", "Fixtures", "HazardLevels", level + ".json");
@@ -57,7 +58,7 @@ public sealed class FixtureLevelGame : IDisposable
 
     public void Dispose()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         _content.Dispose();
         _data.Dispose();
     }

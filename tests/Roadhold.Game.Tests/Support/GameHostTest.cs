@@ -8,7 +8,7 @@ public abstract class GameHostTest : IDisposable
 {
     protected GameHostTest()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = Data.Path });
     }
 
@@ -33,9 +33,15 @@ public abstract class GameHostTest : IDisposable
 
     public void Dispose()
     {
-        SaveSlotFile.WriteTempForTests = null;
-        Statics.Reset();
-        Data.Dispose();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        Host.Scene.Close();
+        GameStatics.Reset();
+        Data.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Base;
 using System.Text.Json;
 using Roadhold.Engine.Hosting;
 
@@ -32,7 +33,7 @@ public static class LevelPlay
         string report = Path.Combine(data.Path, "report.json");
         var options = CommandLine.Parse(["--headless", "--level", level, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--input", scriptFile, "--report", report, "--data-dir", data.Path]);
-        var stderr = new StringWriter();
+        using var stderr = new StringWriter();
         int exit;
         try
         {
@@ -40,7 +41,7 @@ public static class LevelPlay
         }
         finally
         {
-            Statics.Reset();
+            GameStatics.Reset();
         }
         Assert.True(exit == 0, $"{level}: exit {exit}: {stderr}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

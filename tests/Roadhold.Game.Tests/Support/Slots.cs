@@ -23,8 +23,9 @@ public static class Slots
 
     public static SaveObject WillBeDeleted() => Make("WillBeDeleted", ("InGametxt", ""), ("Starttxt", ""), ("Endtxt", ""));
 
-    public static SaveEnvironment Environment(string? dataFolder, GameLog? log = null, bool playing = true)
-        => new(dataFolder, log ?? new GameLog { OutputEnabled = false }, () => playing, new SteppedTimeProvider(Now));
+    /// <summary>An environment over <paramref name="dataFolder"/>; <paramref name="writeBytes"/> filters what reaches the files.</summary>
+    public static SaveEnvironment Environment(string? dataFolder, GameLog? log = null, bool playing = true, Action<Stream, byte[]>? writeBytes = null)
+        => new(dataFolder, log ?? new GameLog { OutputEnabled = false }, () => playing, new SteppedTimeProvider(Now)) { WriteBytes = writeBytes };
 
     /// <summary>A slot bound to <paramref name="env"/> and loaded, as the registry does.</summary>
     public static SaveObject Loaded(SaveObject slot, SaveEnvironment env)

@@ -4,15 +4,13 @@ using Roadhold.Engine.Content;
 namespace Roadhold.Game.Tests.Support;
 
 /// <summary>
-/// A headless game as <see cref="GameHostTest"/>, with the statics of levels, pools, effects and
-/// world hooks reset around each test, and content libraries over the game's types: a temporary
+/// A headless game as <see cref="GameHostTest"/> (statics reset around each test), with content
+/// libraries over the game's types: a temporary
 /// content folder written by the test, or the repository's own content folder.
 /// </summary>
-public abstract class WorldHostTest : GameHostTest, IDisposable
+public abstract class WorldHostTest : GameHostTest
 {
     private TempFolder? _content;
-
-    protected WorldHostTest() => ResetWorldStatics();
 
     /// <summary>The registry the game's hosts use: the engine's types and the game's.</summary>
     public static ComponentRegistry GameRegistry()
@@ -48,21 +46,9 @@ public abstract class WorldHostTest : GameHostTest, IDisposable
         return Host.Scene.AddSystem(new ContentLibrary(root, GameRegistry()));
     }
 
-    private static void ResetWorldStatics()
+    protected override void Dispose(bool disposing)
     {
-        B_LC_LevelManager.instance = null;
-        B_LC_LevelManager.ObjectSpawnParent = null;
-        B_VFM_EffectsManager.instance = null;
-        ParticleCamera.ParticlePlay = null;
-        FinishAnim.FinishClose = null;
-        Garaj.CloseGarage = null;
-    }
-
-    public new void Dispose()
-    {
-        ResetWorldStatics();
-        _content?.Dispose();
-        base.Dispose();
-        GC.SuppressFinalize(this);
+        if (disposing) _content?.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -45,9 +45,7 @@ public abstract class UiTest : IDisposable
 
     protected static void ResetStatics()
     {
-        Statics.Reset();
-        GUIManager.FlushData();
-        B_UI_ManagerMainFrame.instance = null;
+        GameStatics.Reset();
     }
 
     /// <summary>Writes the root objects as a scene file and loads it into the scene; returns the roots.</summary>
@@ -97,6 +95,14 @@ public abstract class UiTest : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing) return;
+        Host.Scene.Close();
         ResetStatics();
         Data.Dispose();
         try
@@ -106,6 +112,5 @@ public abstract class UiTest : IDisposable
         catch (IOException)
         {
         }
-        GC.SuppressFinalize(this);
     }
 }

@@ -62,14 +62,14 @@ public sealed class CrossingTests
     [Fact]
     public void The_report_of_a_run_lost_at_the_crossing_names_the_train()
     {
-        Statics.Reset();
+        GameStatics.Reset();
         using var data = new TempFolder();
         string script = Path.Combine(data.Path, "start.txt");
         File.WriteAllText(script, "31 click BTN_Start\n");
         string report = Path.Combine(data.Path, "r.json");
         var options = Roadhold.Engine.Hosting.CommandLine.Parse(["--headless", "--scene", "Trials", "--frames", "700", "--input", script, "--report", report, "--data-dir", data.Path]);
         int exit = Roadhold.Engine.Hosting.HeadlessRunner.Run(options, new Roadhold.Engine.Content.ContentSceneLoader(BootedGame.Registry()), TextWriter.Null, TextWriter.Null);
-        Statics.Reset();
+        GameStatics.Reset();
 
         Assert.Equal(0, exit);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

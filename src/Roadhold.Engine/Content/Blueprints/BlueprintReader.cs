@@ -121,7 +121,7 @@ internal sealed partial class BlueprintReader
         {
             string ip = $"{path}[{k++}]";
             if (item.ValueKind != JsonValueKind.String)
-                throw Fail(ip, $"expected a scene path such as \"Scenes/Parts/Canvas\", not {Describe(item)}");
+                throw Fail(ip, $"expected a scene path such as \"Scenes/Pieces/Canvas\", not {Describe(item)}");
             if (!ContentPaths.TryNormalizeFile(item.GetString(), out var part, out var problem)) throw Fail(ip, problem);
             if (!chain.Add(part)) throw Fail(ip, $"{part} includes itself (through {string.Join(" -> ", chain)})");
             using var doc = _library.Parse(part, _entry.File, ip);

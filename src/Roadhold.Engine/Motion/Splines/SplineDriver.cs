@@ -23,6 +23,9 @@ namespace Roadhold.Engine.Motion.Splines;
 /// percent when the driver is created, bound or restarted. The object is not touched until
 /// the first update while following.
 /// </remarks>
+// Late: the components that set its speed and offset in a frame (a car's controller) run first,
+// so what they set reaches the road in that frame.
+[HandlerOrder(HandlerOrderAttribute.Late)]
 public sealed class SplineDriver : Component
 {
     private const double EndTolerance = 1e-6;

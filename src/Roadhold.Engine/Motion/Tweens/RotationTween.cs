@@ -24,13 +24,9 @@ public sealed class RotationTween : Tween
         _local = local;
     }
 
+    // The rotation to face the point is known only when the tween starts (see Capture).
     internal RotationTween(TweenRunner runner, Transform target, Vector3 lookAt, float duration, bool upright)
-        : base(runner, duration, target)
-    {
-        _target = target;
-        _lookAt = lookAt;
-        _upright = upright;
-    }
+        : this(runner, target, Quaternion.Identity, duration, local: false) => (_lookAt, _upright) = (lookAt, upright);
 
     /// <summary>The rotation at the start, taken when the tween starts playing.</summary>
     public Quaternion From { get; private set; }

@@ -20,35 +20,32 @@ namespace Roadhold.Engine.Motion.Tweens;
 public static class TweenFactory
 {
     /// <summary>A number from its current value to <paramref name="to"/>; with <paramref name="snap"/> each value written is rounded to a whole number.</summary>
-    public static FloatTween Float(this ITweenSlot slot, Func<float> get, Action<float> set, float to, float duration, bool snap = false, object? owner = null)
-    {
-        ArgumentNullException.ThrowIfNull(get);
-        ArgumentNullException.ThrowIfNull(set);
-        return Place(slot, new FloatTween(slot.Runner, get, set, to, duration, snap, owner ?? set.Target));
-    }
+    public static ValueTween<float> Float(this ITweenSlot slot, Func<float> get, Action<float> set, float to, float duration, bool snap = false, object? owner = null)
+        => slot.Value(get, set, to, duration, Interpolations.Float, snap, owner);
 
     /// <summary>A two-float vector from its current value to <paramref name="to"/>.</summary>
-    public static Vector2Tween Vector(this ITweenSlot slot, Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, bool snap = false, object? owner = null)
-    {
-        ArgumentNullException.ThrowIfNull(get);
-        ArgumentNullException.ThrowIfNull(set);
-        return Place(slot, new Vector2Tween(slot.Runner, get, set, to, duration, snap, owner ?? set.Target));
-    }
+    public static ValueTween<Vector2> Vector(this ITweenSlot slot, Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, bool snap = false, object? owner = null)
+        => slot.Value(get, set, to, duration, Interpolations.Vector2, snap, owner);
 
     /// <summary>A three-float vector from its current value to <paramref name="to"/>.</summary>
-    public static Vector3Tween Vector(this ITweenSlot slot, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, bool snap = false, object? owner = null)
-    {
-        ArgumentNullException.ThrowIfNull(get);
-        ArgumentNullException.ThrowIfNull(set);
-        return Place(slot, new Vector3Tween(slot.Runner, get, set, to, duration, snap, owner ?? set.Target));
-    }
+    public static ValueTween<Vector3> Vector(this ITweenSlot slot, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, bool snap = false, object? owner = null)
+        => slot.Value(get, set, to, duration, Interpolations.Vector3, snap, owner);
 
     /// <summary>A colour from its current value to <paramref name="to"/>, channel by channel.</summary>
-    public static ColourTween Colour(this ITweenSlot slot, Func<Rgba> get, Action<Rgba> set, Rgba to, float duration, object? owner = null)
+    public static ValueTween<Rgba> Colour(this ITweenSlot slot, Func<Rgba> get, Action<Rgba> set, Rgba to, float duration, object? owner = null)
+        => slot.Value(get, set, to, duration, Interpolations.Colour, snap: false, owner);
+
+    /// <summary>
+    /// Any value from its current value to <paramref name="to"/> by <paramref name="interpolation"/>;
+    /// with <paramref name="snap"/> each value written is rounded to whole units.
+    /// </summary>
+    public static ValueTween<T> Value<T>(this ITweenSlot slot, Func<T> get, Action<T> set, T to, float duration, Interpolation<T> interpolation, bool snap = false, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
-        return Place(slot, new ColourTween(slot.Runner, get, set, to, duration, owner ?? set.Target));
+        ArgumentNullException.ThrowIfNull(interpolation);
+        if (snap && !interpolation.CanRound) throw new ArgumentException($"{typeof(T).Name} values do not round to whole units.", nameof(snap));
+        return Place(slot, new ValueTween<T>(slot.Runner, get, set, to, duration, interpolation, snap, owner ?? set.Target));
     }
 
     /// <summary>Moves <paramref name="target"/> to the world position <paramref name="to"/>.</summary>

@@ -14,6 +14,8 @@ namespace Roadhold.Engine.Motion.Tweens;
 /// </summary>
 public sealed class TweenRunner : SceneSystem, ITweenSlot
 {
+    public override int StageOrder => SystemOrder.Tweens;
+
     private readonly List<Tween> _playing = [];
     private bool _advancing;
 

@@ -39,9 +39,6 @@ public sealed class TweenSequence : Tween
     /// <summary>Start time of the <paramref name="index"/>-th tween on the timeline (in start order).</summary>
     public double StartOf(int index) => _entries[index].Start;
 
-    /// <summary>The <paramref name="index"/>-th tween on the timeline (in start order).</summary>
-    public Tween TweenAt(int index) => _entries[index].Tween;
-
     internal void Place(Tween tween, float? at)
     {
         if (tween.Runner != Runner || tween.State != TweenState.Waiting || tween.Sequence != null)

@@ -15,7 +15,7 @@ public class TweenControlTests
         public float Speed;
 
         // The lambdas use only this component's field: the component becomes the tween's owner.
-        public FloatTween Ramp(Action done) => Scene.GetSystem<TweenRunner>().Float(() => Speed, x => Speed = x, 10f, 1f).WhenDone(done);
+        public ValueTween<float> Ramp(Action done) => Scene.GetSystem<TweenRunner>().Float(() => Speed, x => Speed = x, 10f, 1f).WhenDone(done);
     }
 
     [Fact]
@@ -48,11 +48,11 @@ public class TweenControlTests
         var o = h.Scene.CreateObject("ball");
         var v = new Holder();
         h.Tweens.JumpTo(o.Transform, new(5, 0, 0), 1, 5, 2f).WithId(o.InstanceId);
-        h.Tweens.Float(() => v.Value, x => v.Value = x, 1f, 2f).WithId(o.InstanceId.ToString());
+        h.Tweens.Float(() => v.Value, x => v.Value = x, 1f, 2f).WithId(o.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(0, h.Tweens.StopAll(o.InstanceId + 1));
         Assert.Equal(1, h.Tweens.StopAll(o.InstanceId));
         Assert.Equal(1, h.Tweens.Count);
-        Assert.Equal(1, h.Tweens.CountWithId(o.InstanceId.ToString()));
+        Assert.Equal(1, h.Tweens.CountWithId(o.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]
@@ -164,5 +164,29 @@ public class TweenControlTests
         h.RunTo(30.05);
         Assert.True(t.IsPlaying);
         Assert.Equal(0.5f, v.Value, 3);
+    }
+
+    [Fact]
+    public void Stop_everything_halts_every_tween_and_sequence_where_it_got_to_without_completions()
+    {
+        var h = new MotionHost();
+        var a = new Holder();
+        var b = new Holder();
+        int done = 0;
+        h.Tweens.Float(() => a.Value, x => a.Value = x, 1f, 1f).Eased(Ease.Linear).WithId("speed").WhenDone(() => done++);
+        var seq = h.Tweens.Sequence();
+        seq.Then.Float(() => b.Value, x => b.Value = x, 2f, 1f).Eased(Ease.Linear);
+        seq.WhenDone(() => done++);
+        h.RunTo(0.5);
+
+        h.Tweens.StopEverything();
+        float at = a.Value;
+        h.RunTo(2.0);
+
+        Assert.Equal(0.5f, at, 2);
+        Assert.Equal(at, a.Value);
+        Assert.Equal(1f, b.Value, 2);
+        Assert.Equal(0, done);
+        Assert.Equal(0, h.Tweens.Count);
     }
 }

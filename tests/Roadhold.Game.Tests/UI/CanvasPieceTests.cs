@@ -8,8 +8,8 @@ using Roadhold.Engine.UI;
 
 namespace Roadhold.Game.Tests.UI;
 
-/// <summary>The boot scene's canvas part (content/Scenes/Parts/Canvas.json) as the game uses it.</summary>
-public sealed class CanvasPartTests : UiTest
+/// <summary>The boot scene's canvas piece (content/Scenes/Pieces/Canvas.json) as the game uses it.</summary>
+public sealed class CanvasPieceTests : UiTest
 {
     // The kind of wrapper each key of each component enumeration is, in the canvas.
     private static readonly Dictionary<string, string[]> Kinds = new()
@@ -49,7 +49,7 @@ public sealed class CanvasPartTests : UiTest
     {
         var library = ContentLibrary.OpenDefault(GameRegistry());
         Scene.AddSystem(library);
-        library.LoadScene("Parts/Canvas");
+        library.LoadScene("Pieces/Canvas");
         var manager = Scene.Find("Canvas")!.FindPath("UIManager")!.GetComponent<B_UI_ManagerMainFrame>()!;
         manager.ManagerStrapping();
         Scene.CreateObject("GameManager").AddComponent<B_GM_GameManager>().ManagerStrapping();
