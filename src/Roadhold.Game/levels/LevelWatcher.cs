@@ -2,8 +2,8 @@ using System.Numerics;
 using Base;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Mathematics;
-using Roadhold.Engine.UI;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.UI;
 
 namespace Roadhold.Game;
 
