@@ -73,6 +73,24 @@ public sealed class LevelPreviewTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(_data.Path, HostOptions.PreviewFolder, "Saves")));
     }
 
+    public static TheoryData<string> AllLevels() => ["Tutorial1", "Tutorial2", "Level1", "Level2", "Level3"];
+
+    // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_is_won_by_its_solution_script(string level)
+    {
+        var repository = Path.GetDirectoryName(ContentLibrary.FindDefaultRoot())!;
+        var script = Path.Combine(repository, "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
+        string report = Path.Combine(_data.Path, "r.json");
+
+        var (exit, stderr) = Run(null, "--level", level, "--input", script, "--frames", "1100", "--report", report);
+
+        Assert.True(exit == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(("success", level), (doc.RootElement.GetProperty("outcome").GetString(), doc.RootElement.GetProperty("level").GetString()));
+    }
+
     [Theory]
     [InlineData(new[] { "--watch" }, "--watch needs --level")]
     [InlineData(new[] { "--overview" }, "--overview needs --level")]
