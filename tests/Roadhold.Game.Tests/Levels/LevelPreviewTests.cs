@@ -22,7 +22,7 @@ public sealed class LevelPreviewTests : IDisposable
     private (int Exit, string Stderr) Run(string? contentRoot, params string[] args)
     {
         var options = CommandLine.Parse([.. args, "--headless", "--data-dir", _data.Path]);
-        var stderr = new StringWriter();
+        using var stderr = new StringWriter();
         int exit = HeadlessRunner.Run(options, GameSceneLoader.Create(options, contentRoot), TextWriter.Null, stderr);
         Statics.Reset();
         return (exit, stderr.ToString());
