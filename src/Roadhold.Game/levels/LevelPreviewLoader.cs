@@ -40,6 +40,12 @@ public sealed class LevelPreviewLoader(ISceneLoader inner, string level, bool wa
         if (at >= 0) list[at] = template;
         else list.Add(template);
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.TutorialPlayed, main ? 1 : 0);
+        if (main)
+        {
+            // The number a player reaching this level would see: the tutorials come first.
+            manager.PreviewLevelIndex = manager.TutorialLevels.Count + list.IndexOf(template);
+            SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, manager.PreviewLevelIndex);
+        }
         if (B_GM_GameManager.instance is { } game) game.CurrentGameState = GameStates.Start;
         manager.InitateNewLevel(template);
         GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_Main, 0);

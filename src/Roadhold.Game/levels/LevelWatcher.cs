@@ -2,8 +2,8 @@ using System.Numerics;
 using Base;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Mathematics;
-using Roadhold.Engine.UI;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.UI;
 
 namespace Roadhold.Game;
 
@@ -101,7 +101,7 @@ public sealed class LevelWatcher : Component
         rect.SetOffsets(new Vector2(30, -560), new Vector2(-30, -150));
         var back = panel.AddComponent<UiImage>();
         back.Shape = UiShape.RoundedRectangle;
-        back.Colour = new Rgba(0.55f, 0.08f, 0.1f, 0.92f);
+        back.Colour = new Rgba(0.55f, 0.08f, 0.1f, 1f);
         var text = Scene.CreateObject("Message", panel.Transform);
         text.AddComponent<UiRect>().SetOffsets(new Vector2(30, 24), new Vector2(-30, -24));
         _message = text.AddComponent<UiLabel>();

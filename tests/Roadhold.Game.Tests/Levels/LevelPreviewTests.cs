@@ -7,33 +7,6 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Levels;
 
-/// <summary>A copy of the repository's content folder that a test may change.</summary>
-internal sealed class ContentCopy : IDisposable
-{
-    private readonly TempFolder _folder = new();
-
-    public ContentCopy()
-    {
-        var source = ContentLibrary.FindDefaultRoot()!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    public string Root => Path.Combine(_folder.Path, "content");
-
-    public string PathOf(string contentPath) => Path.Combine(Root, contentPath);
-
-    public string Read(string contentPath) => File.ReadAllText(PathOf(contentPath));
-
-    public void Write(string contentPath, string text) => File.WriteAllText(PathOf(contentPath), text);
-
-    public void Dispose() => _folder.Dispose();
-}
-
 public sealed class LevelPreviewTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -71,6 +44,24 @@ public sealed class LevelPreviewTests : IDisposable
             (r.GetProperty("level").GetString(), r.GetProperty("levelIndex").GetInt32(), r.GetProperty("state").GetString(), r.GetProperty("menu").GetString()));
         Assert.False(Directory.Exists(_data.Saves), "a preview wrote the player's own saves");
         Assert.True(Directory.Exists(Path.Combine(_data.Path, HostOptions.PreviewFolder, "Saves")));
+    }
+
+    public static TheoryData<string> AllLevels() => ["Tutorial1", "Tutorial2", "Level1", "Level2", "Level3"];
+
+    // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_is_won_by_its_solution_script(string level)
+    {
+        var repository = Path.GetDirectoryName(ContentLibrary.FindDefaultRoot())!;
+        var script = Path.Combine(repository, "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
+        string report = Path.Combine(_data.Path, "r.json");
+
+        var (exit, stderr) = Run(null, "--level", level, "--input", script, "--frames", "1100", "--report", report);
+
+        Assert.True(exit == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(("success", level), (doc.RootElement.GetProperty("outcome").GetString(), doc.RootElement.GetProperty("level").GetString()));
     }
 
     [Theory]

@@ -117,6 +117,24 @@ public sealed class LevelStructureTests : WorldHostTest
     }
 
     [Fact]
+    public void The_guides_worked_example_is_a_level_that_loads_and_plays()
+    {
+        using var content = new ContentCopy();
+        var guide = File.ReadAllText(content.PathOf("README.md"));
+        int start = guide.IndexOf("```json", guide.IndexOf("A level in 15 minutes", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
+        content.Write("Levels/MainLevels/Level4.json", guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)]);
+        var library = new ContentLibrary(content.Root, GameRegistry());
+
+        library.CheckLevel("Levels/MainLevels/Level4", GameSceneLoader.LevelRequires);
+        var level = library.LoadTemplate("Levels/MainLevels/Level4").Instantiate(Host.Scene);
+        Host.RunFrame();
+
+        Assert.Empty(Host.Scene.Failures);
+        Assert.NotNull(level.FindChild("Drift1")?.FindChild("Start")?.GetComponent<Drift>());
+        Assert.True(level.FindChild("Scatter1")!.ChildCount > 20);
+    }
+
+    [Fact]
     public void Every_template_and_level_file_builds_without_a_failure()
     {
         var content = UseRepositoryContent();

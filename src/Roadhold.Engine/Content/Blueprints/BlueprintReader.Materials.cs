@@ -37,7 +37,7 @@ internal sealed partial class BlueprintReader
         {
             foreach (var binding in component.Fields)
             {
-                if (binding.Value is not ConstantNode { Value: string name } || binding.Field.GetCustomAttribute<MaterialNameAttribute>() == null) continue;
+                if (binding.Value is not ConstantNode { Value: string name } || !NamesMaterial(binding.Field)) continue;
                 if (names.Common.Contains(name) || own.Contains(name) || (!hasPalette && names.Any.Contains(name))) continue;
                 throw Fail(FieldPath(component.JsonPath, binding.Field.Name), hasPalette
                     ? $"material '{name}' is defined by neither the level's palette nor {ContentLibrary.CommonPalette} nor a material set of this file"
@@ -45,6 +45,12 @@ internal sealed partial class BlueprintReader
             }
         }
     }
+
+    // Asked for every text field of every component, copies included: looked up once per field.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, bool> MaterialFields = new();
+
+    private static bool NamesMaterial(FieldInfo field)
+        => MaterialFields.GetOrAdd(field, static f => f.IsDefined(typeof(MaterialNameAttribute), false));
 
     // A copied component's path reads "instance (template file path)": the field goes inside the brackets.
     private static string FieldPath(string componentPath, string field)

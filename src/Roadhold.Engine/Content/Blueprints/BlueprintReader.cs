@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Content.Blueprints;
@@ -77,10 +76,18 @@ internal sealed partial class BlueprintReader
     {
         CheckMembers(root, "$", "level");
         _entry.Kind = ContentKind.Template;
-        var template = new JsonObject { ["object"] = LevelLayout.Write(_entry.File, _library, element, out var sources) };
+        var layout = LevelLayout.Write(_entry.File, _library, element, out var sources);
         _sources = sources;
         _entry.Sources = sources;
-        using var doc = JsonDocument.Parse(template.ToJsonString());
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("object");
+            layout.WriteTo(writer);
+            writer.WriteEndObject();
+        }
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
         ReadTemplate(doc.RootElement, doc.RootElement.GetProperty("object"));
     }
 

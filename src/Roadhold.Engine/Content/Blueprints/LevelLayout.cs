@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Scenes;
 
@@ -44,7 +43,7 @@ internal sealed class LevelLayout
     public IReadOnlyList<KeyValuePair<string, string>> Sources => _sources;
 
     /// <summary>Writes the template for <paramref name="level"/> (the value of "level").</summary>
-    public static JsonObject Write(string file, ContentLibrary library, JsonElement level, out IReadOnlyList<KeyValuePair<string, string>> sources)
+    public static LayoutNode Write(string file, ContentLibrary library, JsonElement level, out IReadOnlyList<KeyValuePair<string, string>> sources)
     {
         var layout = new LevelLayout(file, library);
         var result = layout.Write(level);
@@ -52,7 +51,7 @@ internal sealed class LevelLayout
         return result;
     }
 
-    private JsonObject Write(JsonElement level)
+    private LayoutNode Write(JsonElement level)
     {
         const string at = "$.level";
         if (level.ValueKind != JsonValueKind.Object) throw Fail(at, $"expected an object {{ \"road\": ... }}, not {level.ValueKind}");
@@ -75,19 +74,19 @@ internal sealed class LevelLayout
 
         _names.Add("Road");
         _names.Add("Ground");
-        var root = new JsonObject { ["use"] = Text(level, "frame", at) ?? "Level/Frame" };
+        var root = new LayoutNode { ["use"] = Text(level, "frame", at) ?? "Level/Frame" };
         _sources.Add(new("$.object", at));
-        if (level.TryGetProperty("name", out var name)) root["name"] = JsonNode.Parse(name.GetRawText());
-        if (level.TryGetProperty("set", out var set)) root["set"] = JsonNode.Parse(set.GetRawText());
-        var components = new JsonArray();
+        if (level.TryGetProperty("name", out var name)) root["name"] = name;
+        if (level.TryGetProperty("set", out var set)) root["set"] = set;
+        var components = new List<object>();
         if (Text(level, "palette", at) is { } palette)
         {
             string palettePath = palette.Contains('/') ? palette : ContentLibrary.PalettesFolder + "/" + palette;
             if (!ContentPaths.TryNormalizeFile(palettePath, out var normalized, out var problem)) throw Fail(at + ".palette", problem);
             if (!_library.FileExists(normalized))
                 throw Fail(at + ".palette", $"palette '{palette}' does not exist (no file {ContentPaths.FileOf(normalized)} in the content folder)");
-            var paletteNode = new JsonObject { ["asset"] = normalized };
-            components.Add(new JsonObject { ["type"] = "PaletteColours", ["fields"] = new JsonObject { ["Palette"] = paletteNode } });
+            var paletteNode = new LayoutNode { ["asset"] = normalized };
+            components.Add(new LayoutNode { ["type"] = "PaletteColours", ["fields"] = new LayoutNode { ["Palette"] = paletteNode } });
             _sources.Add(new("$.object.components[0]", at + ".palette"));
         }
         if (level.TryGetProperty("components", out var extra))
@@ -97,12 +96,12 @@ internal sealed class LevelLayout
             foreach (var c in extra.EnumerateArray())
             {
                 _sources.Add(new($"$.object.components[{components.Count}]", $"{at}.components[{k++}]"));
-                components.Add(JsonNode.Parse(c.GetRawText()));
+                components.Add(c);
             }
         }
         if (components.Count > 0) root["components"] = components;
 
-        var children = new JsonArray();
+        var children = new List<object>();
         root["children"] = children;
         // The road first: a car start without a road reference takes the level's first spline.
         Add(children, at + ".road", RoadObject(points, road, width));
@@ -141,7 +140,7 @@ internal sealed class LevelLayout
         return root;
     }
 
-    private void Add(JsonArray children, string source, JsonObject child)
+    private void Add(List<object> children, string source, LayoutNode child)
     {
         _sources.Add(new($"$.object.children[{children.Count}]", source));
         children.Add(child);
@@ -189,17 +188,17 @@ internal sealed class LevelLayout
         return k == 2 ? new Vector3(f[0], 0f, f[1]) : new Vector3(f[0], f[1], f[2]);
     }
 
-    private static JsonObject RoadObject(Vector3[] points, JsonElement road, float width)
+    private static LayoutNode RoadObject(Vector3[] points, JsonElement road, float width)
     {
-        var list = new JsonArray();
+        var list = new List<object>();
         foreach (var p in points) list.Add(Vec(p));
-        var set = new JsonObject { ["Spline._points"] = list, ["RoadMesh.Width"] = width };
+        var set = new LayoutNode { ["Spline._points"] = list, ["RoadMesh.Width"] = width };
         _ = road;
-        return new JsonObject { ["use"] = "Level/Road", ["name"] = "Road", ["set"] = set };
+        return new LayoutNode { ["use"] = "Level/Road", ["name"] = "Road", ["set"] = set };
     }
 
     // A plane under the whole road with a wide margin, so the fog meets ground in every direction.
-    private JsonObject GroundObject()
+    private LayoutNode GroundObject()
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -210,20 +209,20 @@ internal sealed class LevelLayout
         }
         var centre = (min + max) / 2f;
         float size = MathF.Max(max.X - min.X, max.Z - min.Z) + 500f;
-        return new JsonObject
+        return new LayoutNode
         {
             ["use"] = "Level/Ground",
             ["name"] = "Ground",
             ["position"] = Vec(new Vector3(centre.X, -0.05f, centre.Z)),
-            ["set"] = new JsonObject { ["ShapeRenderer.Size"] = Vec(new Vector3(size, 1f, size)) },
+            ["set"] = new LayoutNode { ["ShapeRenderer.Size"] = Vec(new Vector3(size, 1f, size)) },
         };
     }
 
-    private JsonObject Placed(string use, string name, float distance, float side)
+    private LayoutNode Placed(string use, string name, float distance, float side)
     {
         _names.Add(name);
         Pose(distance, side, 0f, 0f, out var position, out float yaw);
-        return new JsonObject { ["use"] = use, ["name"] = name, ["position"] = Vec(position), ["rotation"] = Vec(new Vector3(0f, yaw, 0f)) };
+        return new LayoutNode { ["use"] = use, ["name"] = name, ["position"] = Vec(position), ["rotation"] = Vec(new Vector3(0f, yaw, 0f)) };
     }
 
     /// <summary>The point <paramref name="side"/> units to the right of the road at <paramref name="distance"/>, and the heading there in degrees.</summary>
@@ -237,7 +236,7 @@ internal sealed class LevelLayout
         yaw = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI + turn;
     }
 
-    private JsonObject Entry(JsonElement e, string at)
+    private LayoutNode Entry(JsonElement e, string at)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at, "expected an entry { \"use\": ..., \"at\": ... }");
         CheckMembers(e, at, EntryMembers);
@@ -260,21 +259,22 @@ internal sealed class LevelLayout
             // Without a distance an entry stands where its own position puts it, in the level's space.
             foreach (var m in (ReadOnlySpan<string>)["position", "rotation"])
             {
-                if (e.TryGetProperty(m, out var v)) result[m] = JsonNode.Parse(v.GetRawText());
+                if (e.TryGetProperty(m, out var v)) result[m] = v;
             }
         }
         if (e.TryGetProperty("at", out _) && (e.TryGetProperty("position", out _) || e.TryGetProperty("rotation", out _)))
             throw Fail(at, "an entry is placed either along the road (\"at\") or by \"position\" and \"rotation\", not both");
         if (e.TryGetProperty("scale", out var scale)) result["scale"] = ScaleNode(scale, at + ".scale");
-        if (e.TryGetProperty("active", out var active)) result["active"] = JsonNode.Parse(active.GetRawText());
+        if (e.TryGetProperty("active", out var active)) result["active"] = active;
         if (e.TryGetProperty("points", out var points))
         {
             if (points.ValueKind != JsonValueKind.Array) throw Fail(at + ".points", "expected an array of points [x, z] or [x, y, z]");
-            var list = new JsonArray();
+            var list = new List<object>();
             int i = 0;
             foreach (var p in points.EnumerateArray()) list.Add(Vec(Point(p, $"{at}.points[{i++}]")));
             string on = Text(e, "pointsOn", at) is { } child ? child + "/" : "";
-            var set = (JsonObject)(result["set"] ??= new JsonObject());
+            var set = SetOf(result, at);
+            result["set"] = set;
             set[on + "Spline._points"] = list;
         }
         else if (e.TryGetProperty("pointsOn", out _))
@@ -285,7 +285,7 @@ internal sealed class LevelLayout
         return result;
     }
 
-    private JsonObject Span(JsonElement e, string at)
+    private LayoutNode Span(JsonElement e, string at)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at, "expected a span { \"use\": ..., \"from\": ..., \"to\": ... }");
         CheckMembers(e, at, SpanMembers);
@@ -309,7 +309,7 @@ internal sealed class LevelLayout
         // The template decides what follows the span: a root trigger box stretched to its length,
         // "Start" and "End" children set at its ends, a "Stretch" child (drawn 10 long) scaled to it.
         var template = UsedTree(e, at);
-        var set = result["set"] as JsonObject ?? [];
+        var set = SetOf(result, at);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathF.PI / 180f);
         if (template != null)
         {
@@ -331,14 +331,35 @@ internal sealed class LevelLayout
             }
         }
         if (set.Count > 0) result["set"] = set;
-        var marks = result["components"] as JsonArray ?? [];
-        marks.Add(new JsonObject
+        var marks = new List<object>();
+        if (result["components"] is JsonElement own)
+        {
+            if (own.ValueKind != JsonValueKind.Array) throw Fail(at + ".components", "expected an array of components");
+            foreach (var c in own.EnumerateArray()) marks.Add(c);
+        }
+        marks.Add(new LayoutNode
         {
             ["type"] = "RoadSpan",
-            ["fields"] = new JsonObject { ["From"] = Round(from), ["To"] = Round(to), ["Clear"] = _clear.Contains((from, to)), ["OnRoad"] = onRoad.ValueKind == JsonValueKind.True },
+            ["fields"] = new LayoutNode { ["From"] = Round(from), ["To"] = Round(to), ["Clear"] = _clear.Contains((from, to)), ["OnRoad"] = onRoad.ValueKind == JsonValueKind.True },
         });
         result["components"] = marks;
         return result;
+    }
+
+    // The instance's "set" as written, ready for more keys.
+    private LayoutNode SetOf(LayoutNode instance, string at = "")
+    {
+        switch (instance["set"])
+        {
+            case LayoutNode node:
+                return node;
+            case JsonElement { ValueKind: JsonValueKind.Object } element:
+                return LayoutNode.CopyOf(element);
+            case JsonElement:
+                throw Fail(at.Length > 0 ? at + ".set" : "$.level", "expected an object of overrides { \"Child/Component.field\": value }");
+            default:
+                return new LayoutNode();
+        }
     }
 
     private ObjectTree? UsedTree(JsonElement e, string at)
@@ -377,17 +398,17 @@ internal sealed class LevelLayout
     }
 
     // use, name, set, components, children: the members an entry passes on as they stand.
-    private JsonObject Instance(JsonElement e, string at, out string name)
+    private LayoutNode Instance(JsonElement e, string at, out string name)
     {
         if (!e.TryGetProperty("use", out var use)) throw Fail(at, "the entry names no template with \"use\"");
-        var result = new JsonObject { ["use"] = JsonNode.Parse(use.GetRawText()) };
+        var result = new LayoutNode { ["use"] = use };
         string stem = use.ValueKind == JsonValueKind.String ? ContentPaths.Stem(use.GetString()!) : "Entry";
         name = Text(e, "name", at) ?? Unique(stem);
         if (!_names.Add(name)) throw Fail(at + ".name", $"another object of the level is already named '{name}'");
         result["name"] = name;
         foreach (var m in (ReadOnlySpan<string>)["set", "components", "children"])
         {
-            if (e.TryGetProperty(m, out var v)) result[m] = JsonNode.Parse(v.GetRawText());
+            if (e.TryGetProperty(m, out var v)) result[m] = v;
         }
         return result;
     }
@@ -401,7 +422,7 @@ internal sealed class LevelLayout
         }
     }
 
-    private JsonObject Scatter(JsonElement e, string at, int number)
+    private LayoutNode Scatter(JsonElement e, string at, int number)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(at, "expected a scatter rule { \"props\": [...], ... }");
         CheckMembers(e, at, ScatterMembers);
@@ -427,7 +448,7 @@ internal sealed class LevelLayout
         if (!_names.Add(name)) throw Fail(at + ".name", $"another object of the level is already named '{name}'");
 
         var random = new Random(seed);
-        var children = new JsonArray();
+        var children = new List<object>();
         int count = 0;
         for (float d = from + every / 2f; d < to; d += every)
         {
@@ -444,7 +465,7 @@ internal sealed class LevelLayout
                 Pose(along, sideSign * across, 0f, 0f, out var position, out _);
                 if (!KeepsClear(position)) continue;
                 count++;
-                children.Add(new JsonObject
+                children.Add(new LayoutNode
                 {
                     ["use"] = prop,
                     ["name"] = ContentPaths.Stem(prop) + count.ToString(CultureInfo.InvariantCulture),
@@ -454,7 +475,7 @@ internal sealed class LevelLayout
                 });
             }
         }
-        return new JsonObject { ["name"] = name, ["children"] = children };
+        return new LayoutNode { ["name"] = name, ["children"] = children };
     }
 
     // Off the road (with a margin for the kerbs and the prop's own size), wherever the road passes, and out of clear spans.
@@ -510,14 +531,14 @@ internal sealed class LevelLayout
         return (a, b);
     }
 
-    private JsonNode ScaleNode(JsonElement v, string at)
+    private object ScaleNode(JsonElement v, string at)
     {
         if (v.ValueKind == JsonValueKind.Number)
         {
             float s = Number(v, at, 0.001f, 1000f);
             return Vec(new Vector3(s, s, s));
         }
-        return JsonNode.Parse(v.GetRawText())!;
+        return v;
     }
 
     private float Number(JsonElement v, string at, float min, float max)
@@ -549,7 +570,7 @@ internal sealed class LevelLayout
         }
     }
 
-    private static JsonArray Vec(Vector3 v) => [Round(v.X), Round(v.Y), Round(v.Z)];
+    private static List<object> Vec(Vector3 v) => [Round(v.X), Round(v.Y), Round(v.Z)];
 
     private static double Round(float x) => Math.Round(x, 3);
 
