@@ -14,7 +14,15 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         EnsureStructure();
         PushTransforms(step);
-        _world.Step(step, multiThread: false);
+        if (NothingToSolve(step))
+        {
+            CarryMovers();
+        }
+        else
+        {
+            _world.Step(step, multiThread: false);
+            SolvedStepCount++;
+        }
         StepCount++;
         PullTransforms();
         DetectTriggers();
