@@ -113,7 +113,8 @@ public sealed class DriveLevelScenario : IBenchScenario
             var sw = Stopwatch.StartNew();
             long frame0 = host.FramesRun;
             long allocated = 0, measuredFrames = 0;
-            while (!(Player.instance?.Owner.GetComponent<PlayerController>()?.Arrived ?? false) && host.FramesRun - frame0 < 20_000)
+            var car = Player.instance.Owner.GetComponent<PlayerController>()!;
+            while (!car.Arrived && host.FramesRun - frame0 < 20_000)
             {
                 long f = host.FramesRun - frame0;
                 // Cruise the first straight (the steady state measured), then swerve in the dodge zone,

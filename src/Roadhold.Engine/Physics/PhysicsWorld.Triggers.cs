@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not RigidBodyShape other) continue;
+                // The tree's boxes are padded: the shape's own box rules most candidates out before the exact test.
+                if (!Overlaps(box, other.WorldBoundingBox)) continue;
                 if (!_byShape.TryGetValue(other.ShapeId, out var c)) continue;
                 var otherBody = c.AttachedBody;
                 // A body's own colliders never enter its triggers, and two static sides never meet.
