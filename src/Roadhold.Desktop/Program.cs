@@ -20,7 +20,7 @@ public static class Program
             stop.Cancel();
         };
 
-        var loader = CreateSceneLoader();
+        var loader = new WarmingSceneLoader(CreateSceneLoader());
         return options.Headless
             ? HeadlessRunner.Run(options, loader, Console.Out, Console.Error, stop.Token)
             : DesktopHost.Run(options, loader, stop.Token);

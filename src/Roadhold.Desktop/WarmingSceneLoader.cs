@@ -1,0 +1,24 @@
+using System.Reflection;
+using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Scenes;
+using Roadhold.Game;
+
+namespace Roadhold.Desktop;
+
+/// <summary>
+/// Loads scenes as the inner loader does; once the first one is up (the start screen), compiles
+/// the game's code in the background, so the first level change does not stall on the compiler.
+/// </summary>
+internal sealed class WarmingSceneLoader(ISceneLoader inner) : ISceneLoader
+{
+    /// <summary>What the warm-up compiles: the engine, the physics library and the game.</summary>
+    internal static IReadOnlyList<Assembly> Assemblies { get; } = [.. CodeWarmup.EngineAssemblies, GameAssembly.Reference];
+
+    private Task<WarmupResult>? _warmup;
+
+    public void Load(Scene scene, string name)
+    {
+        inner.Load(scene, name);
+        _warmup ??= CodeWarmup.StartInBackground(Assemblies);
+    }
+}
