@@ -6,8 +6,10 @@ using Roadhold.Game;
 namespace Roadhold.Desktop;
 
 /// <summary>
-/// Loads scenes as the inner loader does; once the first one is up (the start screen), compiles
-/// the game's code in the background, so the first level change does not stall on the compiler.
+/// Loads scenes as the inner loader does, and with the first one starts compiling the game's code
+/// in the background: beside the boot (which then finds much of its code compiled, a little
+/// sooner on the start screen) and on while the start screen is up, so the first level change
+/// does not stall on the compiler.
 /// </summary>
 internal sealed class WarmingSceneLoader(ISceneLoader inner) : ISceneLoader
 {
@@ -18,7 +20,7 @@ internal sealed class WarmingSceneLoader(ISceneLoader inner) : ISceneLoader
 
     public void Load(Scene scene, string name)
     {
-        inner.Load(scene, name);
         _warmup ??= CodeWarmup.StartInBackground(Assemblies);
+        inner.Load(scene, name);
     }
 }

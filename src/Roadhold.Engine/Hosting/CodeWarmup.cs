@@ -6,8 +6,8 @@ namespace Roadhold.Engine.Hosting;
 
 /// <summary>
 /// Compiles the methods of the given assemblies ahead of their first call, on a background thread
-/// while the start screen is up, so that the first level change or the first contact does not
-/// stop a frame to compile the code it meets (tens of milliseconds otherwise). It runs nothing of
+/// during the boot and the start screen, so that the first level change or the first contact does
+/// not stop a frame to compile the code it meets (tens of milliseconds otherwise). It runs nothing of
 /// the game: it only asks the runtime to prepare method bodies.
 /// </summary>
 public static class CodeWarmup
