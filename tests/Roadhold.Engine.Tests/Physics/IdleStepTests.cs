@@ -13,6 +13,7 @@ public sealed class IdleStepTests
     [InlineData("obstacles", false)] // a contact or an awake crate nearly all the way
     [InlineData("two cars", true)]
     [InlineData("box wakes", true)]
+    [InlineData("box put in a zone", true)]
     public void SkippingTheSolver_GivesTheSameEventsOnTheSameStepsAndTheSamePoses(string scene, bool idleSomewhere)
     {
         var solved = Run(scene, solveEveryStep: true);
@@ -50,6 +51,7 @@ public sealed class IdleStepTests
         p.World.SolveEveryStep = solveEveryStep;
         var events = new List<string>();
         var watched = new List<SceneObject>();
+        (int Step, Action Move)? moveAt = null;
         switch (scene)
         {
             case "zone":
@@ -78,12 +80,21 @@ public sealed class IdleStepTests
                 watched.Add(p.Box("Box", new Vector3(0, 1, 12)));
                 watched.Add(p.DrivenCar("Car", new Vector3(0, 1.6f, -18), new Vector3(0, 0, 10)));
                 break;
+            case "box put in a zone":
+                // Code puts a resting box into a zone: nothing else moves, yet the zone must see it.
+                watched.Add(p.Zone("Zone", new Vector3(0, 1, 20), new Vector3(4, 4, 4)));
+                var box = p.Box("Box", new Vector3(0, 1, -20));
+                box.GetComponent<PhysicsBody>()!.UseGravity = false;
+                watched.Add(box);
+                moveAt = (120, () => box.Transform.Position = new Vector3(0, 1, 20));
+                break;
         }
         int steps = 0;
         foreach (var o in watched) o.AddComponent<StepLog>().Sink = (what) => events.Add($"{what}@{steps}");
         for (int i = 0; i < 300; i++)
         {
             steps++;
+            if (moveAt is { } m && m.Step == steps) m.Move();
             p.Run(1);
         }
         var poses = new List<Vector3>();
