@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Roadhold.Engine.Platform;
@@ -15,12 +18,59 @@ public sealed class Analytics(DataFolder? folder)
         var copy = new Dictionary<string, object?>(parameters);
         _sent.Add((name, copy));
         if (folder == null) return;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        File.AppendAllText(folder.File("analytics.jsonl"), Line(name, DateTimeOffset.UtcNow, copy) + "\n");
+    }
+
+    /// <summary>
+    /// One event as a JSON line. Written by hand: the serializer's first object-valued dictionary
+    /// cost some 50 ms of the start, where the boot sends its event.
+    /// </summary>
+    internal static string Line(string name, DateTimeOffset time, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            ["event"] = name,
-            ["time"] = DateTimeOffset.UtcNow.ToString("O"),
-            ["parameters"] = copy,
-        });
-        File.AppendAllText(folder.File("analytics.jsonl"), line + "\n");
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            w.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
+            w.WritePropertyName("parameters");
+            WriteObject(w, parameters);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object?>> values)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: w.WriteNumberValue(f); break;
+            case double d: w.WriteNumberValue(d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case IEnumerable<KeyValuePair<string, object?>> nested: WriteObject(w, nested); break;
+            case IEnumerable list and not IDictionary:
+                w.WriteStartArray();
+                foreach (var item in list) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
+            // Anything else as the serializer writes it (rare: the game sends texts and numbers).
+            default: JsonSerializer.Serialize(w, value, value.GetType()); break;
+        }
     }
 }
