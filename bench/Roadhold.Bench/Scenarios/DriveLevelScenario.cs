@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Base;
 using Base.UI;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Physics;
 using Roadhold.Engine.UI;
 using Roadhold.Game;
 
@@ -12,30 +15,75 @@ namespace Roadhold.Bench.Scenarios;
 /// The real boot scene and the first level, driven headless from the start button to the garage
 /// with scripted touches (a swerve in the dodge zone, a slide through the drift bend, a brake):
 /// simulated seconds per wall-clock second, and bytes per frame while cruising (touches, zones and
-/// the finish start tweens and routines, which may allocate).
+/// the finish start tweens and routines, which may allocate). In the same run a bare Jitter2 world
+/// holding the same bodies (the car's box, steered by velocity as our layer steers a driven body)
+/// is stepped as many times as the game's clock asked for steps: ratio = ns_per_frame /
+/// ns_per_bare_step, medians of five runs.
 /// </summary>
 public sealed class DriveLevelScenario : IBenchScenario
 {
     public string Name => "drive-level";
 
-    public string Description => "the first level driven headless from start to garage with scripted touches (sim_speed_x; bytes_per_frame while cruising)";
+    public string Description => "the first level driven headless from start to garage with scripted touches (ns_per_frame against a bare Jitter2 step of the same bodies, ratio; sim_speed_x; bytes_per_frame while cruising)";
+
+    private const int Runs = 5;
 
     public string Run()
     {
-        double best = 0;
-        double bytes = 0;
-        long frames = 0;
-        for (int run = 0; run < 3; run++)
+        var speeds = new List<double>();
+        var frameNs = new List<double>();
+        var bareNs = new List<double>();
+        double bytes = double.MaxValue;
+        long frames = 0, steps = 0, solved = 0;
+        for (int run = 0; run < Runs; run++)
         {
-            var (speed, perFrame, count) = Drive();
-            best = Math.Max(best, speed);
-            bytes = run == 0 ? perFrame : Math.Min(bytes, perFrame);
-            frames = count;
+            var d = Drive();
+            speeds.Add(d.Speed);
+            frameNs.Add(d.NsPerFrame);
+            bytes = Math.Min(bytes, d.BytesPerFrame);
+            frames = d.Frames;
+            steps = d.Steps;
+            solved = d.Solved;
+            bareNs.Add(BareStepNs(d.CarSize, d.Steps));
         }
-        return $"sim_speed_x={best:0} bytes_per_frame={bytes:0.0} frames_to_garage={frames}";
+        double frame = Median(frameNs), bare = Median(bareNs);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"ns_per_frame={frame:0} ns_per_bare_step={bare:0} ratio={frame / bare:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} frames_to_garage={frames} steps={steps} solver_steps={solved}");
     }
 
-    private static (double Speed, double BytesPerFrame, long Frames) Drive()
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>A bare world with one box body of the car's size, steered along a straight at the car's pace.</summary>
+    private static double BareStepNs(Vector3 size, long steps)
+    {
+        using var world = new Jitter2.World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2 };
+        var rb = world.CreateRigidBody();
+        rb.AddShape(new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z));
+        rb.AffectedByGravity = false;
+        rb.Damping = (0f, 0f);
+        const float step = 0.02f, pace = 20f;
+        var target = Vector3.Zero;
+        for (int i = 0; i < 300; i++) SteerAndStep(world, rb, ref target, step, pace);
+        var sw = Stopwatch.StartNew();
+        for (long i = 0; i < steps; i++) SteerAndStep(world, rb, ref target, step, pace);
+        sw.Stop();
+        return sw.Elapsed.TotalNanoseconds / steps;
+    }
+
+    private static void SteerAndStep(Jitter2.World world, Jitter2.Dynamics.RigidBody rb, ref Vector3 target, float step, float pace)
+    {
+        target += new Vector3(0, 0, pace * step);
+        rb.Velocity = (target - (Vector3)rb.Position) / step;
+        world.Step(step, multiThread: false);
+    }
+
+    private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, Vector3 CarSize);
+
+    private static DriveResult Drive()
     {
         string data = Path.Combine(Path.GetTempPath(), "roadhold-drive-" + Guid.NewGuid().ToString("N"));
         try
@@ -59,11 +107,14 @@ public sealed class DriveLevelScenario : IBenchScenario
             host.RunFrame();
             scene.Input.Pointers.Release(1999);
 
-            // A warm-up lap of the touch paths, then the measured drive.
+            var world = scene.GetSystem<PhysicsWorld>();
+            var carSize = Player.instance!.Owner.GetComponent<BoxCollider>()!.Size;
+            long steps0 = world.StepCount, solved0 = world.SolvedStepCount;
             var sw = Stopwatch.StartNew();
             long frame0 = host.FramesRun;
             long allocated = 0, measuredFrames = 0;
-            while (!(Player.instance?.Owner.GetComponent<PlayerController>()?.Arrived ?? false) && host.FramesRun - frame0 < 20_000)
+            var car = Player.instance.Owner.GetComponent<PlayerController>()!;
+            while (!car.Arrived && host.FramesRun - frame0 < 20_000)
             {
                 long f = host.FramesRun - frame0;
                 // Cruise the first straight (the steady state measured), then swerve round the load in the dodge zone,
@@ -81,7 +132,14 @@ public sealed class DriveLevelScenario : IBenchScenario
             sw.Stop();
             long frames = host.FramesRun - frame0;
             double simulated = frames * host.Options.FrameTime;
-            return (simulated / sw.Elapsed.TotalSeconds, measuredFrames > 0 ? (double)allocated / measuredFrames : 0, frames);
+            return new DriveResult(
+                simulated / sw.Elapsed.TotalSeconds,
+                sw.Elapsed.TotalNanoseconds / frames,
+                measuredFrames > 0 ? (double)allocated / measuredFrames : 0,
+                frames,
+                world.StepCount - steps0,
+                world.SolvedStepCount - solved0,
+                carSize);
         }
         finally
         {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Base;
+using Base.UI;
+using Roadhold.Desktop;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Rendering;
@@ -14,14 +16,70 @@ namespace Roadhold.Bench.Scenarios;
 /// the repository's placeholder levels in turn: the time of the call itself (the new instance
 /// created, the old one scheduled for removal), of the frame after it (the old level removed,
 /// the new one's first frame), and of building the new road's mesh, which the first drawing does.
+/// First, in the fresh process: the real boot scene, the start screen, the code warm-up the
+/// executable runs there (done here before going on, as seconds on the start screen would), and
+/// the first and second level changes as a player meets them, each the call and the frame after
+/// (cold_first_ms, cold_second_ms). <c>level-swap-unwarmed</c> is the same without the warm-up.
 /// </summary>
-public sealed class LevelSwapBench : IBenchScenario
+public class LevelSwapBench : IBenchScenario
 {
-    public string Name => "level-swap";
+    public virtual string Name => "level-swap";
 
-    public string Description => "B_LC_LevelManager.InitateNewLevel of the placeholder levels (ms per swap, goal < 4; frame after; road mesh build)";
+    public virtual string Description => "the first level changes after the real boot and warm-up (cold_first_ms, goal <= 16), then B_LC_LevelManager.InitateNewLevel of the placeholder levels (ms per swap, goal < 4; frame after; road mesh build)";
 
-    public string Run()
+    protected virtual bool Warm => true;
+
+    public string Run() => Cold() + " " + Steady();
+
+    private string Cold()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "roadhold-swap-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ResetGame();
+            var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
+            var registry = new ComponentRegistry();
+            registry.RegisterAssembly(GameAssembly.Reference);
+            host.Scene.Execute(() => new ContentSceneLoader(registry).Load(host.Scene, "Boot"));
+            host.RunFrames(30);
+            var warmup = Warm ? CodeWarmup.Run(WarmingSceneLoader.Assemblies) : default;
+            var levels = B_LC_LevelManager.instance!;
+            var all = levels.TutorialLevels.Concat(levels.MainLevels).ToArray();
+            double first = Change(host, levels, all[1]);
+            double second = Change(host, levels, all[2]);
+            host.Scene.GetSystem<Roadhold.Engine.Physics.PhysicsWorld>().Dispose();
+            return string.Create(CultureInfo.InvariantCulture,
+                $"cold_first_ms={first:F2} cold_second_ms={second:F2} warmup_ms={warmup.Milliseconds:F0} warmup_methods={warmup.Methods}");
+        }
+        finally
+        {
+            ResetGame();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One level change as the player meets it: the call, then the frame after it.</summary>
+    private static double Change(HeadlessHost host, B_LC_LevelManager levels, Template next)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        levels.InitateNewLevel(next);
+        host.RunFrame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static void ResetGame()
+    {
+        B_GM_GameManager.instance = null;
+        B_LC_LevelManager.instance = null;
+        B_UI_ManagerMainFrame.instance = null;
+        B_CF_Main_CameraFunctions.instance = null;
+        B_VFM_EffectsManager.instance = null;
+        B_CR_CoroutineRunner.instance = null;
+        Player.instance = null;
+        GUIManager.FlushData();
+    }
+
+    private static string Steady()
     {
         var registry = new ComponentRegistry();
         registry.RegisterAssembly(GameAssembly.Reference);
@@ -37,10 +95,9 @@ public sealed class LevelSwapBench : IBenchScenario
         levels.ManagerStrapping();
         var all = levels.TutorialLevels.Concat(levels.MainLevels).ToArray();
 
-        long t0 = Stopwatch.GetTimestamp();
         levels.InitateNewLevel(all[0]);
-        double coldMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         host.RunFrame();
+        long t0;
         for (int i = 0; i < 50; i++)
         {
             levels.InitateNewLevel(all[i % all.Length]);
@@ -77,7 +134,7 @@ public sealed class LevelSwapBench : IBenchScenario
         string worst = all[Array.IndexOf(perLevel, perLevel.Max())].Name;
         return string.Create(CultureInfo.InvariantCulture,
             $"ms_per_swap={call.Average():F3} p50_ms={Percentile(call, 0.5):F3} p99_ms={Percentile(call, 0.99):F3} max_ms={call.Max():F3} goal_ms=4 "
-            + $"cold_first_ms={coldMs:F2} slowest_level={worst} slowest_level_ms={perLevel.Max():F3} frame_after_ms={after.Average():F3} "
+            + $"slowest_level={worst} slowest_level_ms={perLevel.Max():F3} frame_after_ms={after.Average():F3} "
             + $"road_mesh_ms={road.Average():F3} bytes_per_swap={bytes / swaps} objects_last_level={objects}");
     }
 

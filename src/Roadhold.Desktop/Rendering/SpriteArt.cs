@@ -4,17 +4,44 @@ using Roadhold.Engine.Effects;
 
 namespace Roadhold.Desktop.Rendering;
 
-/// <summary>The particle pictures, painted in code at start-up: a soft puff, a disc, a star, a square and the two emoji bubbles.</summary>
+/// <summary>
+/// The particle pictures, painted in code: a soft puff, a disc, a star, a square and the two emoji
+/// bubbles. Painting takes over half a second, so it runs on worker threads from the renderer's
+/// creation on, and each picture becomes a texture when it is first drawn (waiting for its own
+/// painting only if that is not done yet); the first frame does not wait for any of them.
+/// </summary>
 internal sealed unsafe class SpriteArt : IDisposable
 {
-    private readonly Texture2D[] _textures = new Texture2D[Enum.GetValues<ParticleLook>().Length];
+    private readonly Task<(int Size, byte[] Pixels)>[] _painting;
+    private readonly Texture2D?[] _textures;
 
     public SpriteArt()
     {
-        foreach (var look in Enum.GetValues<ParticleLook>()) _textures[(int)look] = Upload(Paint(look));
+        var looks = Enum.GetValues<ParticleLook>();
+        _painting = new Task<(int, byte[])>[looks.Length];
+        _textures = new Texture2D?[looks.Length];
+        foreach (var look in looks)
+        {
+            _painting[(int)look] = Task.Run(() =>
+            {
+                var painter = Paint(look);
+                return (painter.Size, painter.ToBytes());
+            });
+        }
     }
 
-    public Texture2D this[ParticleLook look] => _textures[(int)look];
+    public Texture2D this[ParticleLook look]
+    {
+        get
+        {
+            int i = (int)look;
+            if (_textures[i] is Texture2D ready) return ready;
+            var (size, pixels) = _painting[i].GetAwaiter().GetResult();
+            var texture = Upload(size, pixels);
+            _textures[i] = texture;
+            return texture;
+        }
+    }
 
     private static SpritePainter Paint(ParticleLook look)
     {
@@ -98,10 +125,9 @@ internal sealed unsafe class SpriteArt : IDisposable
         return p;
     }
 
-    private static Texture2D Upload(SpritePainter painter)
+    private static Texture2D Upload(int size, byte[] bytes)
     {
-        var bytes = painter.ToBytes();
-        var image = Raylib.GenImageColor(painter.Size, painter.Size, new Color(0, 0, 0, 0));
+        var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
         fixed (byte* src = bytes) Buffer.MemoryCopy(src, image.Data, bytes.Length, bytes.Length);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -112,6 +138,10 @@ internal sealed unsafe class SpriteArt : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures) Raylib.UnloadTexture(t);
+        for (int i = 0; i < _textures.Length; i++)
+        {
+            if (_textures[i] is Texture2D t) Raylib.UnloadTexture(t);
+            _textures[i] = null;
+        }
     }
 }

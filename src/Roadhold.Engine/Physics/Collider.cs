@@ -61,6 +61,10 @@ public abstract class Collider : Component
     internal Quaternion RelativeRotation = Quaternion.Identity;
     internal List<Collider>? Inside;         // trigger: colliders inside at the last step
     internal List<Collider>? InsideNow;      // trigger: scratch of the current step
+    internal bool TriggerBoxKnown;           // trigger: TriggerBox is its world box at TriggerPosition/Rotation
+    internal Vector3 TriggerPosition;
+    internal Quaternion TriggerRotation;
+    internal Jitter2.LinearMath.JBoundingBox TriggerBox;
 
     /// <summary>Builds the Jitter shape in the collider's own frame (centred on the origin) for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

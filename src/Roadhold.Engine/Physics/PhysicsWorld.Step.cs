@@ -9,15 +9,28 @@ public sealed partial class PhysicsWorld
     // Driven and kinematic bodies further than this from their transform after a step are put back.
     private const float SnapDistanceSquared = 1e-6f;
 
+    // An ordinary body was put somewhere by code before this step.
+    private bool _teleported;
+
     protected internal override void OnPhysicsStepStage(float stepSeconds)
     {
         if (_disposed) return;
         EnsureStructure();
+        _teleported = false;
         PushTransforms(stepSeconds);
-        _world.Step(stepSeconds, multiThread: false);
+        bool solve = _teleported || !NothingToSolve(stepSeconds);
+        if (solve)
+        {
+            _world.Step(stepSeconds, multiThread: false);
+            SolvedStepCount++;
+        }
+        else
+        {
+            CarryMovers();
+        }
         StepCount++;
         PullTransforms();
-        DetectTriggers();
+        DetectTriggers(solve);
         Dispatch();
     }
 
@@ -36,8 +49,17 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                if (p != b.SyncedPosition) rb.Position = p;
-                if (q != b.SyncedRotation) rb.Orientation = q;
+                // Code moved the body: it wakes, and the solver sees it where it now is.
+                if (p != b.SyncedPosition)
+                {
+                    rb.Position = p;
+                    _teleported = true;
+                }
+                if (q != b.SyncedRotation)
+                {
+                    rb.Orientation = q;
+                    _teleported = true;
+                }
                 if (b.PendingForce != Vector3.Zero)
                 {
                     rb.ApplyImpulse(b.PendingForce * step);

@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld
     /// around each trigger and tests the candidates exactly. Resting (sleeping) bodies stay in the
     /// tree, so a body asleep inside a trigger stays inside.
     /// </summary>
-    private void DetectTriggers()
+    /// <para>After a step without the solver only driven and kinematic bodies have moved, so an
+    /// empty zone that stayed where it was and that none of them comes near cannot have changed.</para>
+    private void DetectTriggers(bool solved)
     {
         var tree = _world.DynamicTree;
         for (int i = 0; i < _triggers.Count; i++)
@@ -23,9 +25,20 @@ public sealed partial class PhysicsWorld
             var trigger = _triggers[i];
             var shape = trigger.Shape!;
             var t = trigger.Transform;
-            JQuaternion orientation = t.Rotation;
-            JVector position = t.Position + Vector3.Transform(trigger.ScaledCenter, t.Rotation);
-            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+            var worldPosition = t.Position;
+            var worldRotation = t.Rotation;
+            bool moved = !trigger.TriggerBoxKnown || worldPosition != trigger.TriggerPosition || worldRotation != trigger.TriggerRotation;
+            JQuaternion orientation = worldRotation;
+            JVector position = worldPosition + Vector3.Transform(trigger.ScaledCenter, worldRotation);
+            if (moved)
+            {
+                shape.CalculateBoundingBox(orientation, position, out trigger.TriggerBox);
+                trigger.TriggerPosition = worldPosition;
+                trigger.TriggerRotation = worldRotation;
+                trigger.TriggerBoxKnown = true;
+            }
+            var box = trigger.TriggerBox;
+            if (!solved && !moved && trigger.AttachedBody == null && trigger.Inside!.Count == 0 && !AnyMoverNear(box)) continue;
 
             _candidates.Clear();
             tree.Query(_candidates, box);
@@ -35,6 +48,8 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not RigidBodyShape other) continue;
+                // The tree's boxes are padded: the shape's own box rules most candidates out before the exact test.
+                if (!Overlaps(box, other.WorldBoundingBox)) continue;
                 if (!_byShape.TryGetValue(other.ShapeId, out var c)) continue;
                 var otherBody = c.AttachedBody;
                 // A body's own colliders never enter its triggers, and two static sides never meet.
@@ -60,6 +75,21 @@ public sealed partial class PhysicsWorld
             trigger.InsideNow = before;
         }
         _candidates.Clear();
+    }
+
+    private bool AnyMoverNear(in JBoundingBox box)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsDriven && !b.IsKinematic) continue;
+            var shapes = b.Rigid!.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                if (Overlaps(box, shapes[s].WorldBoundingBox)) return true;
+            }
+        }
+        return false;
     }
 
     private void Record(Collider trigger, Collider other, bool entered)

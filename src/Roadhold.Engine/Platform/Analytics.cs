@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Roadhold.Engine.Platform;
@@ -23,12 +26,7 @@ public sealed class Analytics(DataFolder? folder, Action<string>? log = null)
         var copy = new Dictionary<string, object?>(parameters);
         _sent.Add((name, copy));
         if (folder == null) return;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["event"] = name,
-            ["time"] = DateTimeOffset.UtcNow.ToString("O"),
-            ["parameters"] = copy,
-        });
+        var line = Line(name, DateTimeOffset.UtcNow, copy);
         string path = "analytics.jsonl";
         try
         {
@@ -41,11 +39,64 @@ public sealed class Analytics(DataFolder? folder, Action<string>? log = null)
             }
             if (kind == FileKind.Regular && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            fs.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            fs.Write(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Invoke($"Analytics: the event '{name}' could not be written to '{path}' ({e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// One event as a JSON line. Written by hand: the serializer's first object-valued dictionary
+    /// cost some 50 ms of the start, where the boot sends its event.
+    /// </summary>
+    internal static string Line(string name, DateTimeOffset time, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            w.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
+            w.WritePropertyName("parameters");
+            WriteObject(w, parameters);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object?>> values)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: w.WriteNumberValue(f); break;
+            case double d: w.WriteNumberValue(d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case IEnumerable<KeyValuePair<string, object?>> nested: WriteObject(w, nested); break;
+            case IEnumerable list and not IDictionary:
+                w.WriteStartArray();
+                foreach (var item in list) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
+            // Anything else as the serializer writes it (rare: the game sends texts and numbers).
+            default: JsonSerializer.Serialize(w, value, value.GetType()); break;
         }
     }
 }

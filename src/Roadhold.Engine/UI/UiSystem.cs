@@ -45,9 +45,34 @@ public sealed class UiSystem : SceneSystem, Hosting.IControlLocator
     {
         _layoutCurrent = false;
         if (Scene.Input.Pointers.Down.Count == 0 && _captures.Count == 0 && HoverPosition == null && _hovered == null) return;
-        Layout();
+        // A finger held (or lifted) away from every control needs no layout: only a new finger, a
+        // control holding a finger, or hover look at where things are.
+        if (NeedsLayoutForPointers()) Layout();
         RoutePointers();
         UpdateHover();
+    }
+
+    private bool NeedsLayoutForPointers()
+    {
+        if (HoverPosition != null || _hovered != null) return true;
+        foreach (var pair in _captures)
+        {
+            if (pair.Value.Control != null) return true;
+        }
+        var down = Scene.Input.Pointers.Down;
+        if (down is Dictionary<int, Vector2> dictionary)
+        {
+            foreach (var pair in dictionary)
+            {
+                if (!_captures.ContainsKey(pair.Key)) return true;
+            }
+            return false;
+        }
+        foreach (var pair in down)
+        {
+            if (!_captures.ContainsKey(pair.Key)) return true;
+        }
+        return false;
     }
 
     /// <summary>Lays out unless this frame's layout is done already.</summary>

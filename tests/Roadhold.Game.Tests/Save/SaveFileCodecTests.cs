@@ -103,25 +103,41 @@ public class SaveFileCodecTests
         Assert.Contains(problem, error.Message);
     }
 
-    public static TheoryData<string, byte[], string> DamagedStreams => new()
+    // Rows carry only names: a row holding the 1 MiB oversized file made every test discovery slow.
+    public static TheoryData<string, string> DamagedStreams => new()
     {
-        { "empty", [], "does not begin with the header" },
-        { "json without a stream", Encoding.UTF8.GetBytes("{\"SaveName\":\"MainSave\"}"), "does not begin with the header" },
-        { "header only", Header, "damaged" },
-        { "no end record", [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, 0x01, (byte)'x'], "damaged" },
-        { "length beyond the data", [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'x', 0x0B], "damaged" },
-        { "bytes after the end", [.. SaveFileCodec.Wrap("{}"u8), 0x00], "1 bytes follow the end record" },
+        { "empty", "does not begin with the header" },
+        { "json without a stream", "does not begin with the header" },
+        { "header only", "damaged" },
+        { "no end record", "damaged" },
+        { "length beyond the data", "damaged" },
+        { "bytes after the end", "1 bytes follow the end record" },
+        { "array root", "not a text" },
+        { "huge array", "damaged" },
+        { "oversized", "more than the 1048576" },
+    };
+
+    private static byte[] DamagedStream(string what) => what switch
+    {
+        "empty" => [],
+        "json without a stream" => Encoding.UTF8.GetBytes("{\"SaveName\":\"MainSave\"}"),
+        "header only" => Header,
+        "no end record" => [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, 0x01, (byte)'x'],
+        "length beyond the data" => [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'x', 0x0B],
+        "bytes after the end" => [.. SaveFileCodec.Wrap("{}"u8), 0x00],
         // An array of two 32-bit integers as the root.
-        { "array root", [.. Header, 0x0F, 0x01, 0x00, 0x00, 0x00, 0x02, 0x00, 0x00, 0x00, 0x08, 1, 0, 0, 0, 2, 0, 0, 0, 0x0B], "not a text" },
+        "array root" => [.. Header, 0x0F, 0x01, 0x00, 0x00, 0x00, 0x02, 0x00, 0x00, 0x00, 0x08, 1, 0, 0, 0, 2, 0, 0, 0, 0x0B],
         // The same array claiming two thousand million elements.
-        { "huge array", [.. Header, 0x0F, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0x7F, 0x08, 1, 0, 0, 0, 0x0B], "damaged" },
-        { "oversized", [.. SaveFileCodec.Wrap(new byte[SaveFileCodec.MaxFileBytes])], "more than the 1048576" },
+        "huge array" => [.. Header, 0x0F, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0x7F, 0x08, 1, 0, 0, 0, 0x0B],
+        "oversized" => [.. SaveFileCodec.Wrap(new byte[SaveFileCodec.MaxFileBytes])],
+        _ => throw new ArgumentOutOfRangeException(nameof(what), what, "no such damaged stream"),
     };
 
     [Theory]
     [MemberData(nameof(DamagedStreams))]
-    public void Bytes_that_are_not_a_stream_with_a_text_root_are_refused_with_what_was_wrong(string what, byte[] file, string problem)
+    public void Bytes_that_are_not_a_stream_with_a_text_root_are_refused_with_what_was_wrong(string what, string problem)
     {
+        var file = DamagedStream(what);
         var error = Assert.Throws<SaveFileException>(() => SaveFileCodec.Unwrap(file));
         Assert.True(error.Message.Contains(problem, StringComparison.Ordinal), $"{what}: {error.Message}");
     }
