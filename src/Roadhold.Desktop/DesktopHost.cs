@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
 using Roadhold.Engine.UI;
@@ -33,7 +35,9 @@ internal static class DesktopHost
         if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
+        // No vsync: a swap that waits for the display polls no input, and the host paces the frames
+        // itself, polling input while it waits (see WaitForNextFrame).
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
             | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         // Raylib answers F12 by itself as well, writing screenshotNNN.png (Ctrl+F12: a GIF) into
         // the working directory of the moment the window opened. The window is opened from a
@@ -68,8 +72,8 @@ internal static class DesktopHost
     {
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
-        // Vsync paces real displays; this caps the rate where there is none (Xvfb) or it is off.
-        SetTargetFPS(60);
+        // Raylib's own wait would sleep through input; the loop paces itself.
+        SetTargetFPS(0);
 
         int exit;
         using (var renderer = new LowPolyRenderer())
@@ -102,6 +106,7 @@ internal static class DesktopHost
         bool active = true, captured = false;
         string? captureProblem = null;
         long frame = 0;
+        long frameStart = Stopwatch.GetTimestamp();
 
         while (!WindowShouldClose() && !stop.IsCancellationRequested)
         {
@@ -119,18 +124,20 @@ internal static class DesktopHost
                     scene.NotifyPaused();
                 }
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            bool f12 = IsKeyPressed(KeyboardKey.F12);
+            if (active) input.Poll();
+            if (input.TakePressed(Key.F11)) ToggleFullScreen();
+            bool f12 = input.TakePressed(Key.F12);
 
             frame++;
-            if (active) input.Read();
             // The mouse hovers buttons even without a press.
             if (scene.TryGetSystem<UiSystem>(out var ui)) ui.HoverPosition = active ? GetMousePosition() : null;
             script?.Apply(frame);
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
+            long now = Stopwatch.GetTimestamp();
             // A frame after a stall (a dragged window, a debugger) must not jump the game ahead.
-            float dt = Math.Clamp(GetFrameTime(), 0f, GameClock.MaxFrameTime);
+            float dt = Math.Clamp((float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, 0f, GameClock.MaxFrameTime);
+            frameStart = now;
 
             times.Begin();
             scene.RunFrame(dt);
@@ -157,6 +164,7 @@ internal static class DesktopHost
                 foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);
             }
             if (last) break;
+            WaitForNextFrame(input, frameStart, active);
         }
 
         if (options.ScreenshotFile != null && !captured)
@@ -175,6 +183,24 @@ internal static class DesktopHost
             exit = CommandLine.RunFailed;
         }
         return exit;
+    }
+
+    private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / 60);
+
+    /// <summary>
+    /// Sleeps until 1/60 s after the frame's start, polling the window system about every
+    /// millisecond, so a press and release between two frames both reach the game.
+    /// </summary>
+    private static void WaitForNextFrame(DeviceInput input, long frameStart, bool active)
+    {
+        // EndDrawing has just polled once.
+        if (active) input.Poll();
+        while (Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+            if (active) input.Poll();
+        }
     }
 
     /// <summary>

@@ -5,10 +5,13 @@ using static Raylib_cs.Raylib;
 namespace Roadhold.Desktop;
 
 /// <summary>
-/// Reads raylib's keyboard, mouse and touch points into a scene's input feed once a frame: keys
-/// as held states, the left mouse button as pointer 0, each touch point as pointer 1 + its touch
+/// Reads raylib's keyboard, mouse and touch points into a scene's input feed: keys as held states
+/// plus every press, the left mouse button as pointer 0, each touch point as pointer 1 + its touch
 /// id, and the Space key as one more finger (pointer 500) at the mouse position. Pointers are in
 /// window pixels; the UI layer maps them to its canvas.
+/// Raylib keeps only the state at each poll of the window system, so a click that goes down and
+/// up between two polls would vanish: the host polls several times while it waits for the next
+/// frame (<see cref="Poll"/> after each), and each change becomes a press or release event then.
 /// </summary>
 internal sealed class DeviceInput(InputFeed feed)
 {
@@ -17,13 +20,22 @@ internal sealed class DeviceInput(InputFeed feed)
     public const int SpaceFinger = 500;
 
     private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyOfDevice = BuildDeviceLookup();
 
+    private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private List<int> _down = new(16);
     private List<int> _wasDown = new(16);
 
-    /// <summary>Feeds this frame's device state.</summary>
-    public void Read()
+    /// <summary>Takes the state of the last poll of the window system into the feed.</summary>
+    public void Poll()
     {
+        // Raylib's queue holds every key press of the last poll, even one already released.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (!KeyOfDevice.TryGetValue(code, out var key)) continue;
+            feed.Keys.Tap(key);
+            _pressed[(int)key] = true;
+        }
         for (int i = 0; i < KeyMap.Length; i++) feed.Keys.SetHeld(KeyMap[i].Key, IsKeyDown(KeyMap[i].Device));
 
         _down.Clear();
@@ -40,6 +52,14 @@ internal sealed class DeviceInput(InputFeed feed)
         (_down, _wasDown) = (_wasDown, _down);
     }
 
+    /// <summary>Whether the key was pressed since the last ask (the host's own keys: F11, F12).</summary>
+    public bool TakePressed(Key key)
+    {
+        bool was = _pressed[(int)key];
+        _pressed[(int)key] = false;
+        return was;
+    }
+
     /// <summary>Lifts every pointer and key (focus lost: their releases would never arrive).</summary>
     public void ReleaseAll()
     {
@@ -53,6 +73,13 @@ internal sealed class DeviceInput(InputFeed feed)
         if (_down.Contains(id)) return;
         _down.Add(id);
         feed.Pointers.Press(id, position);
+    }
+
+    private static Dictionary<int, Key> BuildDeviceLookup()
+    {
+        var lookup = new Dictionary<int, Key>(KeyMap.Length);
+        foreach (var (key, device) in KeyMap) lookup[(int)device] = key;
+        return lookup;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

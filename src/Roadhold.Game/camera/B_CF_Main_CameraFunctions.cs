@@ -81,7 +81,11 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
 
     /// <summary>Starts a shake at once, through the game-wide routine queue (stopping the entry's stored routine if any).</summary>
     public void VirtualCameraShake(ActiveVirtualCameras Camera, float Amp, float TimeToShake)
-        => B_CR_CoroutineRunner.instance?.CQ?.RunCoroutine(VirtualCameras[Camera].coroutine, Shaker(Camera, Amp, TimeToShake));
+    {
+        // A player who asked for less motion gets no shake at all.
+        if (MotionSettings.IsReduced(Scene)) return;
+        B_CR_CoroutineRunner.instance?.CQ?.RunCoroutine(VirtualCameras[Camera].coroutine, Shaker(Camera, Amp, TimeToShake));
+    }
 
     /// <summary>Queues a gradual field-of-view change; it starts once every earlier queued routine has finished.</summary>
     public void ChangeCameraFOW(ActiveVirtualCameras Camera, float To, float Speed)
