@@ -34,6 +34,11 @@ internal static class DesktopHost
         // Loaded before the window opens: a scene that fails shows no window, and loading draws nothing.
         if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
 
+        if (DisplayCheck.FindProblem() is string missing)
+        {
+            stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
+            return CommandLine.RunFailed;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: a swap that waits for the display polls no input, and the host paces the frames
         // itself, polling input while it waits (see WaitForNextFrame).

@@ -10,7 +10,10 @@ public static class GameProcess
     /// <summary>The Roadhold.dll built beside the tests (the test project references the desktop project).</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Roadhold.dll");
 
-    public static Result Run(string workingDirectory, params string[] args)
+    public static Result Run(string workingDirectory, params string[] args) => Run(workingDirectory, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with environment variables changed (a null value removes one).</summary>
+    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -19,6 +22,11 @@ public static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
