@@ -54,6 +54,10 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         GUIManager.GetButton(Enum_Menu_PausedComponent.BTN_Restart)?.AddFunction(RestartFromPause);
         GUIManager.GetButton(Enum_Menu_PlayerOverlayComponent.BTN_Pause)?.AddFunction(PauseGame);
         // Read off the object: the wrapper fills its own reference only when the menus set up.
+        _shortcuts = new MenuShortcuts(Scene);
+        var touch = Scene.GetSystem<Roadhold.Engine.Input.TouchInput>();
+        touch.SubscribeDown(_shortcuts.OnFingerDown);
+        touch.SubscribeUp(_shortcuts.OnFingerUp);
         var reduceMotion = GUIManager.GetToggle(Enum_Menu_PausedComponent.TGL_ReduceMotion)?.Owner.GetComponent<Roadhold.Engine.UI.UiToggle>();
         if (reduceMotion != null)
         {
@@ -96,6 +100,8 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_Main, 0.3f);
     }
 
+    private MenuShortcuts? _shortcuts;
+
     // The time scale of the run when it was paused (the P key may have set it to 0).
     private float _timeScaleBeforePause = 1f;
 
@@ -133,7 +139,9 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
 
     protected override void OnFrame()
     {
-        if (instance != this || !Scene.Keys.WentDown(Roadhold.Engine.Input.Key.Escape)) return;
+        if (instance != this) return;
+        _shortcuts?.OnFrame();
+        if (!Scene.Keys.WentDown(Roadhold.Engine.Input.Key.Escape)) return;
         if (CurrentGameState == GameStates.Playing) PauseGame();
         else if (CurrentGameState == GameStates.Paused) ResumeGame();
     }
@@ -188,6 +196,11 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
 
     protected override void OnDestroyed()
     {
+        if (_shortcuts != null && Scene.TryGetSystem<Roadhold.Engine.Input.TouchInput>(out var touch))
+        {
+            touch.UnsubscribeDown(_shortcuts.OnFingerDown);
+            touch.UnsubscribeUp(_shortcuts.OnFingerUp);
+        }
         // A destroyed manager must not keep the next scene's manager from registering.
         if (instance == this) instance = null;
     }
