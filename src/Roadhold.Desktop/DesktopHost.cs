@@ -103,7 +103,7 @@ internal static class DesktopHost
 
     private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
     {
-        var input = new DeviceInput(scene.Input);
+        using var input = new DeviceInput(scene.Input, buttonEvents: true);
         var script = HostRun.CreateScriptPlayer(options, scene);
         long? limit = options.FrameLimit;
         var times = new FrameTimeRecorder((int)Math.Clamp(limit ?? 1 << 18, 1, 1 << 20));

@@ -13,7 +13,7 @@ namespace Roadhold.Desktop;
 /// up between two polls would vanish: the host polls several times while it waits for the next
 /// frame (<see cref="Poll"/> after each), and each change becomes a press or release event then.
 /// </summary>
-internal sealed class DeviceInput(InputFeed feed)
+internal sealed class DeviceInput : IDisposable
 {
     public const int MousePointer = 0;
     public const int FirstTouchPointer = 1;
@@ -22,9 +22,26 @@ internal sealed class DeviceInput(InputFeed feed)
     private static readonly (Key Key, KeyboardKey Device)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, Key> KeyOfDevice = BuildDeviceLookup();
 
+    private readonly InputFeed feed;
+    private readonly X11ButtonEvents? _buttons;
+    private readonly Action<int, bool> _onButton;
+    private bool _mouseDown;
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private List<int> _down = new(16);
     private List<int> _wasDown = new(16);
+
+    /// <summary>Reads into <paramref name="feed"/>; the mouse button from the X server's own events where it can.</summary>
+    public DeviceInput(InputFeed feed, bool buttonEvents)
+    {
+        this.feed = feed;
+        _onButton = OnButton;
+        if (buttonEvents) _buttons = X11ButtonEvents.Open();
+    }
+
+    /// <summary>Whether quick clicks are read from the X server (else from raylib's state at each poll).</summary>
+    public bool ReadsButtonEvents => _buttons != null;
+
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>Takes the state of the last poll of the window system into the feed.</summary>
     public void Poll()
@@ -40,7 +57,16 @@ internal sealed class DeviceInput(InputFeed feed)
 
         _down.Clear();
         var mouse = GetMousePosition();
-        if (IsMouseButtonDown(MouseButton.Left)) Press(MousePointer, mouse);
+        if (_buttons != null)
+        {
+            _buttons.Drain(_onButton);
+            // Held: only the position moves (the press event is in already).
+            if (_mouseDown) feed.Pointers.Press(MousePointer, mouse);
+        }
+        else if (IsMouseButtonDown(MouseButton.Left))
+        {
+            Press(MousePointer, mouse);
+        }
         int touches = GetTouchPointCount();
         for (int i = 0; i < touches; i++) Press(FirstTouchPointer + GetTouchPointId(i), GetTouchPosition(i));
         if (IsKeyDown(KeyboardKey.Space)) Press(SpaceFinger, mouse);
@@ -60,9 +86,29 @@ internal sealed class DeviceInput(InputFeed feed)
         return was;
     }
 
+    // The left button (1) of the X server's raw events: a press counts when it lands in our focused window.
+    private void OnButton(int button, bool pressed)
+    {
+        if (button != 1) return;
+        if (!pressed)
+        {
+            if (_mouseDown) feed.Pointers.Release(MousePointer);
+            _mouseDown = false;
+            return;
+        }
+        if (_mouseDown || !IsWindowFocused()) return;
+        // Raylib's window position is its client area's place on the screen.
+        if (_buttons!.PointerOnScreen() is not { } screen) return;
+        var p = screen - GetWindowPosition();
+        if (p.X < 0 || p.Y < 0 || p.X >= GetScreenWidth() || p.Y >= GetScreenHeight()) return;
+        _mouseDown = true;
+        feed.Pointers.Press(MousePointer, p);
+    }
+
     /// <summary>Lifts every pointer and key (focus lost: their releases would never arrive).</summary>
     public void ReleaseAll()
     {
+        _mouseDown = false;
         feed.Pointers.ReleaseAll();
         _wasDown.Clear();
         for (int i = 0; i < KeyMap.Length; i++) feed.Keys.SetHeld(KeyMap[i].Key, false);
