@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 
@@ -28,6 +29,7 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
         VirtualCameras[ActiveVirtualCameras.VirCam3] = VirtualCamera3;
         foreach (var entry in VirtualCameras.Values) entry.SetupVirtualCamera();
         B_CES_CentralEventSystem.OnLevelDisable.AddFunction(FlushData, true);
+        B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(WatchTheFinish, true);
         return base.ManagerStrapping();
     }
 
@@ -35,6 +37,30 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
     {
         if (instance == this) instance = null;
         return base.ManagerDataFlush();
+    }
+
+    // Where the finish camera stands from the chase camera at the moment of a win: higher and
+    // farther back, in the car's own frame.
+    private static readonly Vector3 FinishViewShift = new(0f, 4f, -7f);
+
+    /// <summary>
+    /// A won run ends as a reward to watch: the second camera stops where the chase camera is,
+    /// a little higher and farther back, and turns to follow the car with its eyes as it rolls under
+    /// the banner and into the garage, so no banner or door comes up against the lens.
+    /// </summary>
+    public void WatchTheFinish()
+    {
+        var car = Roadhold.Game.Player.instance?.Transform;
+        var chase = VirtualCamera1.VirtualCamera;
+        var watch = VirtualCamera2.VirtualCamera;
+        if (car == null || chase == null || watch == null) return;
+        watch.FollowTarget = null;
+        watch.Transform.Position = chase.Transform.Position + Vector3.Transform(FinishViewShift, car.Rotation);
+        watch.Transform.Rotation = chase.Transform.Rotation;
+        watch.LookAtTarget = car;
+        watch.LookAtOffset = new Vector3(0f, 1f, 0f);
+        watch.Lens = chase.Lens;
+        SwitchToCamera(ActiveVirtualCameras.VirCam2, null);
     }
 
     /// <summary>The entry of a camera.</summary>

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Base;
+using Base.UI;
+using Roadhold.Engine.Cameras;
+using Roadhold.Game.Tests.Support;
+
+namespace Roadhold.Game.Tests.Camera;
+
+public class FinishViewTests
+{
+    [Fact]
+    public void A_win_is_watched_from_a_distance_the_car_rolling_into_the_garage_and_the_door_never_against_the_lens()
+    {
+        using var game = new BootedGame();
+        game.Host.RunFrames(30);
+        game.Click("BTN_Start");
+        var gm = B_GM_GameManager.instance!;
+        Assert.True(game.Host.RunUntil(() => gm.CurrentGameState == GameStates.End, 3000));
+        var rig = game.Host.Scene.GetSystem<CameraRig>();
+        // The level's garage, as its closing hook holds it.
+        var garage = (Garaj)Garaj.CloseGarage!.GetInvocationList()[0].Target!;
+        var door = garage.Owner.FindPath("Door")!.Transform;
+        var camera = B_CF_Main_CameraFunctions.instance!.Entry(ActiveVirtualCameras.VirCam2).VirtualCamera!;
+        var standsAt = camera.Transform.Position;
+        float nearestDoor = float.MaxValue;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            nearestDoor = float.Min(nearestDoor, Vector3.Distance(rig.Live!.Transform.Position, door.Position));
+            return GUIManager.ShownMenu() == Enum_MenuTypes.Menu_GameOver;
+        }, 600));
+
+        Assert.Same(camera, rig.Live);
+        // It stood still and watched: the car is in the garage, the door well in front of the lens.
+        Assert.Equal(standsAt, camera.Transform.Position);
+        Assert.True(nearestDoor > 12f, $"the camera came within {nearestDoor} of the garage door");
+        Assert.True(Roadhold.Game.Player.instance!.Owner.GetComponent<PlayerController>()!.Arrived);
+    }
+}
