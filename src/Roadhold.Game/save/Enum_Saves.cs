@@ -6,4 +6,5 @@ public enum Enum_Saves
     MainSave = 0,
     WillBeDeleted = 1,
     Records = 2,
+    BestStars = 3,
 }
