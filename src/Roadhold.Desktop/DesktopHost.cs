@@ -76,18 +76,25 @@ internal static class DesktopHost
     private static int RunWindow(Scene scene, HostOptions options, string scratch, TextWriter stderr, CancellationToken stop)
     {
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
+        // Below two thirds of the designed size the UI's text gets too small to read.
+        SetWindowMinSize(MinWidth, MinHeight);
+        var placement = new WindowKeeper(scene, MinWidth, MinHeight);
+        placement.Restore();
         // Raylib's own wait would sleep through input; the loop paces itself.
         SetTargetFPS(0);
 
         int exit;
         using (var renderer = new LowPolyRenderer())
         {
-            exit = Loop(scene, options, renderer, scratch, stderr, stop);
+            exit = Loop(scene, options, renderer, placement, scratch, stderr, stop);
         }
+        placement.Keep();
         CloseWindow();
         return exit;
     }
+
+    private const int MinWidth = WindowWidth * 2 / 3;
+    private const int MinHeight = WindowHeight * 2 / 3;
 
     private static void DeleteScratch(string scratch)
     {
@@ -101,7 +108,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
+    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, WindowKeeper placement, string scratch, TextWriter stderr, CancellationToken stop)
     {
         using var input = new DeviceInput(scene.Input, buttonEvents: true);
         var script = HostRun.CreateScriptPlayer(options, scene);
@@ -130,7 +137,7 @@ internal static class DesktopHost
                 }
             }
             if (active) input.Poll();
-            if (input.TakePressed(Key.F11)) ToggleFullScreen();
+            if (input.TakePressed(Key.F11)) placement.ToggleFullScreen();
             bool f12 = input.TakePressed(Key.F12);
 
             frame++;
@@ -208,9 +215,4 @@ internal static class DesktopHost
         }
     }
 
-    /// <summary>
-    /// F11: a borderless window over the whole monitor and back. Unlike an exclusive full-screen
-    /// mode it does not switch a landscape monitor to the window's portrait resolution.
-    /// </summary>
-    private static void ToggleFullScreen() => ToggleBorderlessWindowed();
 }
