@@ -30,6 +30,7 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
         foreach (var entry in VirtualCameras.Values) entry.SetupVirtualCamera();
         B_CES_CentralEventSystem.OnLevelDisable.AddFunction(FlushData, true);
         B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(WatchTheFinish, true);
+        B_CES_CentralEventSystem.OnAfterLevelLoaded.AddFunction(CutToTheNewLevel, true);
         return base.ManagerStrapping();
     }
 
@@ -63,6 +64,13 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
         SwitchToCamera(ActiveVirtualCameras.VirCam2, null);
     }
 
+    // A new level is shown at once from its car's chase camera: a blend from the old place would
+    // show a frame or more of sky and grass where no road is. The cut waits for the new car to
+    // hand the camera its target.
+    private bool _cutOnNextTarget;
+
+    private void CutToTheNewLevel() => _cutOnNextTarget = true;
+
     /// <summary>The entry of a camera.</summary>
     public VirCam Entry(ActiveVirtualCameras Camera) => VirtualCameras[Camera];
 
@@ -84,6 +92,11 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
 
     public void VirtualCameraSetAll(ActiveVirtualCameras Camera, Transform? Target)
     {
+        if (_cutOnNextTarget && Scene.TryGetSystem<Roadhold.Engine.Cameras.CameraRig>(out var rig))
+        {
+            rig.CutNext();
+            _cutOnNextTarget = false;
+        }
         SwitchToCamera(Camera, null);
         var cam = VirtualCameras[Camera].VirtualCamera;
         if (cam == null) return;

@@ -35,4 +35,29 @@ public class FinishViewTests
         Assert.True(nearestDoor > 12f, $"the camera came within {nearestDoor} of the garage door");
         Assert.True(Roadhold.Game.Player.instance!.Owner.GetComponent<PlayerController>()!.Arrived);
     }
+
+    [Fact]
+    public void The_next_level_is_shown_at_once_from_its_cars_chase_camera_without_a_blend_from_the_old_garage()
+    {
+        using var game = new BootedGame();
+        game.Host.RunFrames(30);
+        game.Click("BTN_Start");
+        Assert.True(game.Host.RunUntil(() => GUIManager.ShownMenu() == Enum_MenuTypes.Menu_GameOver, 1500));
+        var rig = game.Host.Scene.GetSystem<CameraRig>();
+        var chase = B_CF_Main_CameraFunctions.instance!.Entry(ActiveVirtualCameras.VirCam1).VirtualCamera!;
+        var view = game.Host.Scene.GetSystem<Roadhold.Engine.Rendering.ViewOutput>();
+
+        // Enter on the success screen: the level switches inside one frame.
+        game.Host.Scene.Input.Keys.Tap(Roadhold.Engine.Input.Key.Enter);
+        game.Host.RunUntil(() => B_LC_LevelManager.instance!.CurrentTemplate!.Name == "Tutorial2", 5);
+        for (int i = 0; i < 3; i++)
+        {
+            game.Host.RunFrame();
+            var car = Roadhold.Game.Player.instance!.Transform;
+            if (!ReferenceEquals(rig.Live, chase)) continue;
+            // Every frame shown from the chase camera is in place behind the new car.
+            Assert.InRange(Vector3.Distance(view.View.Position, car.Position), 8f, 16f);
+        }
+        Assert.Same(chase, rig.Live);
+    }
 }
