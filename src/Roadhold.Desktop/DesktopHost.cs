@@ -137,6 +137,7 @@ internal static class DesktopHost
                 }
             }
             if (active) input.Poll();
+            else input.Discard();
             if (input.TakePressed(Key.F11)) placement.ToggleFullScreen();
             bool f12 = input.TakePressed(Key.F12);
 
@@ -206,13 +207,19 @@ internal static class DesktopHost
     private static void WaitForNextFrame(DeviceInput input, long frameStart, bool active)
     {
         // EndDrawing has just polled once.
-        if (active) input.Poll();
+        ReadOrDiscard(input, active);
         while (Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
         {
             Thread.Sleep(1);
             PollInputEvents();
-            if (active) input.Poll();
+            ReadOrDiscard(input, active);
         }
+    }
+
+    private static void ReadOrDiscard(DeviceInput input, bool active)
+    {
+        if (active) input.Poll();
+        else input.Discard();
     }
 
 }

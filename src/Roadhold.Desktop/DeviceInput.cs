@@ -78,6 +78,9 @@ internal sealed class DeviceInput : IDisposable
         (_down, _wasDown) = (_wasDown, _down);
     }
 
+    /// <summary>Drops the button events of a time without focus: clicks in other windows are not ours.</summary>
+    public void Discard() => _buttons?.Drain(static (_, _) => { });
+
     /// <summary>Whether the key was pressed since the last ask (the host's own keys: F11, F12).</summary>
     public bool TakePressed(Key key)
     {
