@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Roadhold.Desktop.Audio;
 using Roadhold.Desktop.Rendering;
 using Roadhold.Engine.Audio;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.Timing;
 using Roadhold.Engine.UI;
@@ -35,8 +37,15 @@ internal static class DesktopHost
         // Loaded before the window opens: a scene that fails shows no window, and loading draws nothing.
         if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
 
+        if (DisplayCheck.FindProblem() is string missing)
+        {
+            stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
+            return CommandLine.RunFailed;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
+        // No vsync: a swap that waits for the display polls no input, and the host paces the frames
+        // itself, polling input while it waits (see WaitForNextFrame).
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
             | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         // Raylib answers F12 by itself as well, writing screenshotNNN.png (Ctrl+F12: a GIF) into
         // the working directory of the moment the window opened. The window is opened from a
@@ -70,9 +79,12 @@ internal static class DesktopHost
     private static int RunWindow(Scene scene, HostOptions options, string scratch, TextWriter stderr, CancellationToken stop)
     {
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(WindowWidth / 3, WindowHeight / 3);
-        // Vsync paces real displays; this caps the rate where there is none (Xvfb) or it is off.
-        SetTargetFPS(60);
+        // Below two thirds of the designed size the UI's text gets too small to read.
+        SetWindowMinSize(MinWidth, MinHeight);
+        var placement = new WindowKeeper(scene, MinWidth, MinHeight);
+        placement.Restore();
+        // Raylib's own wait would sleep through input; the loop paces itself.
+        SetTargetFPS(0);
 
         int exit;
         var audio = scene.GetSystem<AudioSystem>();
@@ -80,13 +92,17 @@ internal static class DesktopHost
         using (var sound = new RaylibAudioOutput(scene.Log, stderr))
         {
             audio.UseOutput(sound);
-            exit = Loop(scene, options, renderer, scratch, stderr, stop);
+            exit = Loop(scene, options, renderer, placement, scratch, stderr, stop);
             // Nothing reaches the device once it is closed.
             audio.UseOutput(new RecordingAudioOutput());
         }
+        placement.Keep();
         CloseWindow();
         return exit;
     }
+
+    private const int MinWidth = WindowWidth * 2 / 3;
+    private const int MinHeight = WindowHeight * 2 / 3;
 
     private static void DeleteScratch(string scratch)
     {
@@ -100,9 +116,9 @@ internal static class DesktopHost
         }
     }
 
-    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, string scratch, TextWriter stderr, CancellationToken stop)
+    private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, WindowKeeper placement, string scratch, TextWriter stderr, CancellationToken stop)
     {
-        var input = new DeviceInput(scene.Input);
+        using var input = new DeviceInput(scene.Input, buttonEvents: true);
         var script = HostRun.CreateScriptPlayer(options, scene);
         long? limit = options.FrameLimit;
         var times = new FrameTimeRecorder((int)Math.Clamp(limit ?? 1 << 18, 1, 1 << 20));
@@ -110,6 +126,7 @@ internal static class DesktopHost
         bool active = true, captured = false;
         string? captureProblem = null;
         long frame = 0;
+        long frameStart = Stopwatch.GetTimestamp();
 
         while (!WindowShouldClose() && !stop.IsCancellationRequested)
         {
@@ -127,18 +144,21 @@ internal static class DesktopHost
                     scene.NotifyPaused();
                 }
             }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            bool f12 = IsKeyPressed(KeyboardKey.F12);
+            if (active) input.Poll();
+            else input.Discard();
+            if (input.TakePressed(Key.F11)) placement.ToggleFullScreen();
+            bool f12 = input.TakePressed(Key.F12);
 
             frame++;
-            if (active) input.Read();
             // The mouse hovers buttons even without a press.
             if (scene.TryGetSystem<UiSystem>(out var ui)) ui.HoverPosition = active ? GetMousePosition() : null;
             script?.Apply(frame);
             scene.Screen.Width = GetScreenWidth();
             scene.Screen.Height = GetScreenHeight();
+            long now = Stopwatch.GetTimestamp();
             // A frame after a stall (a dragged window, a debugger) must not jump the game ahead.
-            float dt = Math.Clamp(GetFrameTime(), 0f, GameClock.MaxFrameTime);
+            float dt = Math.Clamp((float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, 0f, GameClock.MaxFrameTime);
+            frameStart = now;
 
             times.Begin();
             scene.RunFrame(dt);
@@ -165,6 +185,7 @@ internal static class DesktopHost
                 foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);
             }
             if (last) break;
+            WaitForNextFrame(input, frameStart, active);
         }
 
         if (options.ScreenshotFile != null && !captured)
@@ -185,9 +206,28 @@ internal static class DesktopHost
         return exit;
     }
 
+    private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / 60);
+
     /// <summary>
-    /// F11: a borderless window over the whole monitor and back. Unlike an exclusive full-screen
-    /// mode it does not switch a landscape monitor to the window's portrait resolution.
+    /// Sleeps until 1/60 s after the frame's start, polling the window system about every
+    /// millisecond, so a press and release between two frames both reach the game.
     /// </summary>
-    private static void ToggleFullScreen() => ToggleBorderlessWindowed();
+    private static void WaitForNextFrame(DeviceInput input, long frameStart, bool active)
+    {
+        // EndDrawing has just polled once.
+        ReadOrDiscard(input, active);
+        while (Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+            ReadOrDiscard(input, active);
+        }
+    }
+
+    private static void ReadOrDiscard(DeviceInput input, bool active)
+    {
+        if (active) input.Poll();
+        else input.Discard();
+    }
+
 }

@@ -24,6 +24,14 @@ public sealed class CameraRig : SceneSystem
     /// <summary>Seconds a change of live camera takes to blend.</summary>
     public float BlendTime { get; set; } = 0.5f;
 
+    private bool _cut;
+
+    /// <summary>
+    /// Makes the next camera stage a cut: no blend from the view before, and every camera snaps to
+    /// its targets (a new level: nothing of the old place may show on the way).
+    /// </summary>
+    public void CutNext() => _cut = true;
+
     /// <summary>The camera shown, or null when there is none.</summary>
     public VirtualCamera? Live => _live;
 
@@ -48,15 +56,17 @@ public sealed class CameraRig : SceneSystem
         var output = Scene.GetSystem<ViewOutput>();
         if (best != _live)
         {
-            if (_live != null && !_first)
+            if (_live != null && !_first && !_cut)
             {
                 _blendFrom = output.View;
                 _blendLeft = BlendTime;
             }
             _live = best;
         }
-        for (int i = 0; i < _cameras.Count; i++) _cameras[i].Track(deltaTime, _first);
+        if (_cut) _blendLeft = 0f;
+        for (int i = 0; i < _cameras.Count; i++) _cameras[i].Track(deltaTime, _first || _cut);
         _first = false;
+        _cut = false;
 
         var t = best!.Transform;
         var pos = t.Position;

@@ -111,8 +111,13 @@ public static class HostRun
     public static InputScriptPlayer? CreateScriptPlayer(HostOptions options, Scene scene)
     {
         if (options.Input == null) return null;
-        return new InputScriptPlayer(options.Input, scene.Input) { FindControlCentre = key => FindControl(scene, key) };
+        var player = new InputScriptPlayer(options.Input, scene.Input);
+        ConnectControls(player, scene);
+        return player;
     }
+
+    /// <summary>Lets a script player's clicks find the scene's controls (the one lookup path for hosts and tests).</summary>
+    public static void ConnectControls(InputScriptPlayer player, Scene scene) => player.FindControlCentre = key => FindControl(scene, key);
 
     private static Vector2? FindControl(Scene scene, string key)
     {

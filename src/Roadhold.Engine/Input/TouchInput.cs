@@ -1,11 +1,12 @@
+using System.Numerics;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Input;
 
 /// <summary>
-/// Fingers made from the host's pointer contacts (<see cref="InputFeed.Pointers"/>) at step 2 of
-/// the frame: a pointer that appears goes down, one that vanishes comes up. Down and up events
-/// are delivered one per finger, to subscribers by <see cref="TouchOrder"/> and then in
+/// Fingers made from the host's pointer events (<see cref="InputFeed.Pointers"/>) at step 2 of
+/// the frame: each press puts a finger down and each release lifts it, in the order they came.
+/// Down and up events are delivered one per finger, to subscribers by <see cref="TouchOrder"/> and then in
 /// subscription order; subscribing or unsubscribing during a dispatch takes effect from the next
 /// dispatch. Nothing is allocated per frame in steady state (fingers are reused).
 /// </summary>
@@ -15,9 +16,6 @@ public sealed class TouchInput : SceneSystem
 
     private readonly List<Finger> _fingers = [];
     private readonly Stack<Finger> _spare = new();
-    private readonly List<Finger> _lifted = [];
-    private readonly List<Finger> _pressed = [];
-    private readonly List<int> _newIds = [];
     private Handlers _down = new([]);
     private Handlers _up = new([]);
     private long _subscriptionCounter;
@@ -58,55 +56,58 @@ public sealed class TouchInput : SceneSystem
 
     protected internal override void OnInputStage()
     {
-        var pointers = Scene.Input.Pointers.Down;
-        _lifted.Clear();
-        _pressed.Clear();
-        for (int i = _fingers.Count - 1; i >= 0; i--)
+        var pointers = Scene.Input.Pointers;
+        // Presses and releases in the order the host saw them: a press and release between two
+        // frames still gives a down and an up, in that order.
+        var events = pointers.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.IsPress) Press(e.Id, e.Position);
+            else Lift(e.Id, e.Position);
+        }
+        var down = pointers.Down;
+        for (int i = 0; i < _fingers.Count; i++)
         {
             var f = _fingers[i];
-            if (pointers.TryGetValue(f.Id, out var pos))
+            if (down.TryGetValue(f.Id, out var pos))
             {
-                f.ScreenDelta = pos - f.ScreenPosition;
+                // 0 in the frame it goes down, as its press position is where it starts.
+                f.ScreenDelta = f.DownFrame == Scene.Clock.FrameCount ? Vector2.Zero : pos - f.ScreenPosition;
                 f.ScreenPosition = pos;
             }
-            else
-            {
-                f.ScreenDelta = default;
-                f.IsDown = false;
-                _fingers.RemoveAt(i);
-                _lifted.Insert(0, f);
-            }
         }
-        if (pointers.Count > _fingers.Count)
-        {
-            _newIds.Clear();
-            foreach (var kv in pointers)
-            {
-                if (!Contains(kv.Key)) _newIds.Add(kv.Key);
-            }
-            // Several new contacts in one frame go down in id order, so runs repeat.
-            _newIds.Sort();
-            foreach (int id in _newIds)
-            {
-                var f = _spare.Count > 0 ? _spare.Pop() : new Finger();
-                f.Reset(Scene.Input, id, pointers[id], Scene.Clock.FrameCount);
-                _fingers.Add(f);
-                _pressed.Add(f);
-            }
-        }
-        for (int i = 0; i < _lifted.Count; i++) Dispatch(_up, _lifted[i]);
-        for (int i = 0; i < _pressed.Count; i++) Dispatch(_down, _pressed[i]);
-        for (int i = 0; i < _lifted.Count; i++) _spare.Push(_lifted[i]);
-        _lifted.Clear();
     }
 
-    private bool Contains(int id)
+    private void Press(int id, Vector2 position)
+    {
+        if (IndexOf(id) >= 0) return;
+        var f = _spare.Count > 0 ? _spare.Pop() : new Finger();
+        f.Reset(Scene.Input, id, position, Scene.Clock.FrameCount);
+        _fingers.Add(f);
+        Dispatch(_down, f);
+    }
+
+    private void Lift(int id, Vector2 position)
+    {
+        int i = IndexOf(id);
+        if (i < 0) return;
+        var f = _fingers[i];
+        _fingers.RemoveAt(i);
+        f.ScreenDelta = default;
+        f.ScreenPosition = position;
+        f.IsDown = false;
+        Dispatch(_up, f);
+        _spare.Push(f);
+    }
+
+    private int IndexOf(int id)
     {
         for (int i = 0; i < _fingers.Count; i++)
         {
-            if (_fingers[i].Id == id) return true;
+            if (_fingers[i].Id == id) return i;
         }
-        return false;
+        return -1;
     }
 
     private void Dispatch(Handlers handlers, Finger finger)

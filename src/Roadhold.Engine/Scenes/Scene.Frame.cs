@@ -32,7 +32,8 @@ public sealed partial class Scene
     /// <summary>
     /// Runs one frame:
     /// 1. pending game-thread continuations (elapsed wall-clock waits);
-    /// 2. input: keys latched, then the input systems (finger events);
+    /// 2. input: keys latched, then the input systems (finger events and UI clicks, every press
+    ///    and release since the last frame in order), then the pointer events are cleared;
     /// 3. the physics steps that are due, each: physics-step handlers, routines waiting for a
     ///    physics step, then the physics systems (world step, contact callbacks);
     /// 4. first-frame handlers of components that became live since the last frame;
@@ -65,6 +66,7 @@ public sealed partial class Scene
             // 2.
             Keys.Latch();
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnInputStage();
+            Input.Pointers.EndInputStage();
 
             // 3.
             RunPhysicsSteps();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 
@@ -28,6 +29,8 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
         VirtualCameras[ActiveVirtualCameras.VirCam3] = VirtualCamera3;
         foreach (var entry in VirtualCameras.Values) entry.SetupVirtualCamera();
         B_CES_CentralEventSystem.OnLevelDisable.AddFunction(FlushData, true);
+        B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(WatchTheFinish, true);
+        B_CES_CentralEventSystem.OnAfterLevelLoaded.AddFunction(CutToTheNewLevel, true);
         return base.ManagerStrapping();
     }
 
@@ -36,6 +39,37 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
         if (instance == this) instance = null;
         return base.ManagerDataFlush();
     }
+
+    // Where the finish camera stands from the chase camera at the moment of a win: higher and
+    // farther back, in the car's own frame.
+    private static readonly Vector3 FinishViewShift = new(0f, 4f, -7f);
+
+    /// <summary>
+    /// A won run ends as a reward to watch: the second camera stops where the chase camera is,
+    /// a little higher and farther back, and turns to follow the car with its eyes as it rolls under
+    /// the banner and into the garage, so no banner or door comes up against the lens.
+    /// </summary>
+    public void WatchTheFinish()
+    {
+        var car = Roadhold.Game.Player.instance?.Transform;
+        var chase = VirtualCamera1.VirtualCamera;
+        var watch = VirtualCamera2.VirtualCamera;
+        if (car == null || chase == null || watch == null) return;
+        watch.FollowTarget = null;
+        watch.Transform.Position = chase.Transform.Position + Vector3.Transform(FinishViewShift, car.Rotation);
+        watch.Transform.Rotation = chase.Transform.Rotation;
+        watch.LookAtTarget = car;
+        watch.LookAtOffset = new Vector3(0f, 1f, 0f);
+        watch.Lens = chase.Lens;
+        SwitchToCamera(ActiveVirtualCameras.VirCam2, null);
+    }
+
+    // A new level is shown at once from its car's chase camera: a blend from the old place would
+    // show a frame or more of sky and grass where no road is. The cut waits for the new car to
+    // hand the camera its target.
+    private bool _cutOnNextTarget;
+
+    private void CutToTheNewLevel() => _cutOnNextTarget = true;
 
     /// <summary>The entry of a camera.</summary>
     public VirCam Entry(ActiveVirtualCameras Camera) => VirtualCameras[Camera];
@@ -58,6 +92,11 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
 
     public void VirtualCameraSetAll(ActiveVirtualCameras Camera, Transform? Target)
     {
+        if (_cutOnNextTarget && Scene.TryGetSystem<Roadhold.Engine.Cameras.CameraRig>(out var rig))
+        {
+            rig.CutNext();
+            _cutOnNextTarget = false;
+        }
         SwitchToCamera(Camera, null);
         var cam = VirtualCameras[Camera].VirtualCamera;
         if (cam == null) return;
@@ -81,7 +120,11 @@ public sealed class B_CF_Main_CameraFunctions : B_M_ManagerBase
 
     /// <summary>Starts a shake at once, through the game-wide routine queue (stopping the entry's stored routine if any).</summary>
     public void VirtualCameraShake(ActiveVirtualCameras Camera, float Amp, float TimeToShake)
-        => B_CR_CoroutineRunner.instance?.CQ?.RunCoroutine(VirtualCameras[Camera].coroutine, Shaker(Camera, Amp, TimeToShake));
+    {
+        // A player who asked for less motion gets no shake at all.
+        if (MotionSettings.IsReduced(Scene)) return;
+        B_CR_CoroutineRunner.instance?.CQ?.RunCoroutine(VirtualCameras[Camera].coroutine, Shaker(Camera, Amp, TimeToShake));
+    }
 
     /// <summary>Queues a gradual field-of-view change; it starts once every earlier queued routine has finished.</summary>
     public void ChangeCameraFOW(ActiveVirtualCameras Camera, float To, float Speed)

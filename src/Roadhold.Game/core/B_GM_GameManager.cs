@@ -50,6 +50,20 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         GUIManager.GetButton(Enum_Menu_MainComponent.BTN_Start)?.AddFunction(StartGame);
         GUIManager.GetButton(Enum_Menu_GameOverComponent.BTN_Sucess)?.AddFunction(EndLevel);
         GUIManager.GetButton(Enum_Menu_GameOverComponent.BTN_Fail)?.AddFunction(RestartLevel);
+        GUIManager.GetButton(Enum_Menu_PausedComponent.BTN_Resume)?.AddFunction(ResumeGame);
+        GUIManager.GetButton(Enum_Menu_PausedComponent.BTN_Restart)?.AddFunction(RestartFromPause);
+        GUIManager.GetButton(Enum_Menu_PlayerOverlayComponent.BTN_Pause)?.AddFunction(PauseGame);
+        // Read off the object: the wrapper fills its own reference only when the menus set up.
+        _shortcuts = new MenuShortcuts(Scene);
+        var touch = Scene.GetSystem<Roadhold.Engine.Input.TouchInput>();
+        touch.SubscribeDown(_shortcuts.OnFingerDown);
+        touch.SubscribeUp(_shortcuts.OnFingerUp);
+        var reduceMotion = GUIManager.GetToggle(Enum_Menu_PausedComponent.TGL_ReduceMotion)?.Owner.GetComponent<Roadhold.Engine.UI.UiToggle>();
+        if (reduceMotion != null)
+        {
+            reduceMotion.IsOn = MotionSettings.IsReduced(Scene);
+            reduceMotion.AddValueChangedListener(on => MotionSettings.SetReduced(Scene, on));
+        }
         return Task.CompletedTask;
     }
 
@@ -94,6 +108,52 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_Main, 0.3f);
     }
 
+    private MenuShortcuts? _shortcuts;
+
+    // The time scale of the run when it was paused (the P key may have set it to 0).
+    private float _timeScaleBeforePause = 1f;
+
+    /// <summary>
+    /// Pauses the run under way (Escape, the overlay's pause button, focus lost): game time,
+    /// physics, tweens and hazards stand still and the pause menu shows. Anything but a run under
+    /// way is left alone.
+    /// </summary>
+    public void PauseGame()
+    {
+        if (CurrentGameState != GameStates.Playing) return;
+        _timeScaleBeforePause = Scene.Clock.TimeScale;
+        Scene.Clock.TimeScale = 0f;
+        CurrentGameState = GameStates.Paused;
+        GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_Paused, 0);
+    }
+
+    /// <summary>Resumes a paused run where it stood (Escape, the pause menu's Resume).</summary>
+    public void ResumeGame()
+    {
+        if (CurrentGameState != GameStates.Paused) return;
+        Scene.Clock.TimeScale = _timeScaleBeforePause;
+        CurrentGameState = GameStates.Playing;
+        GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_PlayerOverlay, 0);
+    }
+
+    /// <summary>The pause menu's Restart level: the same level again from the start screen.</summary>
+    public void RestartFromPause()
+    {
+        if (CurrentGameState != GameStates.Paused) return;
+        Scene.Clock.TimeScale = _timeScaleBeforePause;
+        CurrentGameState = GameStates.Start;
+        RestartLevel();
+    }
+
+    protected override void OnFrame()
+    {
+        if (instance != this) return;
+        _shortcuts?.OnFrame();
+        if (!Scene.Keys.WentDown(Roadhold.Engine.Input.Key.Escape)) return;
+        if (CurrentGameState == GameStates.Playing) PauseGame();
+        else if (CurrentGameState == GameStates.Paused) ResumeGame();
+    }
+
     /// <summary>
     /// Ends the run under way as a success or a failure: the state becomes End at once and the
     /// matching event fires; after <paramref name="Delay"/> seconds of wall-clock time the game-over
@@ -132,7 +192,12 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         return Task.CompletedTask;
     }
 
-    protected override void OnAppPaused() => Save?.SaveAllData();
+    // Switching away pauses a run, as on a phone; coming back leaves it paused until the player resumes.
+    protected override void OnAppPaused()
+    {
+        PauseGame();
+        Save?.SaveAllData();
+    }
 
     protected override void OnAppResumed() => Save?.SaveAllData();
 
@@ -140,6 +205,11 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
 
     protected override void OnDestroyed()
     {
+        if (_shortcuts != null && Scene.TryGetSystem<Roadhold.Engine.Input.TouchInput>(out var touch))
+        {
+            touch.UnsubscribeDown(_shortcuts.OnFingerDown);
+            touch.UnsubscribeUp(_shortcuts.OnFingerUp);
+        }
         // A destroyed manager must not keep the next scene's manager from registering.
         if (instance == this) instance = null;
     }

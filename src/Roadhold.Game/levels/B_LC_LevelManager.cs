@@ -56,6 +56,7 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
         TutorialLevels = SortByName(LoadFolder(content, TutorialLevelsFolder));
         PreviewLevelIndex = SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel);
         B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(SaveOnNextLevel, true);
+        B_CES_CentralEventSystem.OnBeforeLevelDisablePositive.AddFunction(CountWin, true);
         return Task.CompletedTask;
     }
 
@@ -165,6 +166,8 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
                 OnLevelChangedAction?.Invoke(CurrentLevelIndex);
                 break;
         }
+        // Taken as the level starts, so the number stays put through the finish and the success screen.
+        LevelNumber = SaveSystem.GetDataInt(Enum_Saves.Records, Enum_Records.LevelsWon) + 1;
         B_CES_CentralEventSystem.OnAfterLevelLoaded.InvokeEvent();
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel, CurrentLevelIndex);
         ObjectSpawnParent = LevelHolder != null && LevelHolder.ChildCount > 0 ? LevelHolder.GetChild(0) : null;
@@ -207,6 +210,16 @@ public sealed class B_LC_LevelManager : B_M_ManagerBase
         Log.Error("There are no main levels to move on to.");
         return null;
     }
+
+    /// <summary>
+    /// The number of the level being played as the player counts: levels won before it plus one.
+    /// It keeps counting past the hand-made levels and over restarts of the game; 0 before a level is made.
+    /// </summary>
+    public int LevelNumber { get; internal set; }
+
+    // One more level won, kept in the player's records.
+    private void CountWin()
+        => SaveSystem.SetData(Enum_Saves.Records, Enum_Records.LevelsWon, SaveSystem.GetDataInt(Enum_Saves.Records, Enum_Records.LevelsWon) + 1);
 
     public void SaveOnNextLevel() => SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, PreviewLevelIndex + 1);
 

@@ -35,7 +35,7 @@ public sealed class PlayerController : Component
     private static readonly TweenId DodgeId = "dodge";
 
     // The finish threshold is the single-precision 0.931, compared with the double progress.
-    private const double FinishProgress = 0.931f;
+    internal const double FinishProgress = 0.931f;
     private const float FinishFollowSpeed = 15f;
     private const float DodgeOffset = -5.5f;
     private const float SquealFromShare = 0.25f;

@@ -5,4 +5,6 @@ public enum Enum_Saves
 {
     MainSave = 0,
     WillBeDeleted = 1,
+    Records = 2,
+    BestStars = 3,
 }

@@ -4,4 +4,5 @@ namespace Base.UI;
 public enum Enum_Menu_PlayerOverlayComponent
 {
     GameStateShowcase = 0,
+    BTN_Pause = 1,
 }

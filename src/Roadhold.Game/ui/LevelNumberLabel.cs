@@ -6,28 +6,22 @@ using Roadhold.Engine.UI;
 namespace Roadhold.Game;
 
 /// <summary>
-/// Shows the level number the player sees (the main save's PreviewLevel + 1) in the label on its
-/// object, through <see cref="Format"/>. It looks at the stored entry every frame but formats a new
-/// text only when the number changed, so a label that stays put costs no allocation. Until the game
-/// manager has started (no saves yet) the label keeps the text the content gave it.
+/// Shows the number of the level being played (levels won before it plus one, taken by the level
+/// manager as the level starts) in the label on its object, through <see cref="Format"/>. It looks
+/// every frame but formats a new text only when the number changed, so a label that stays put
+/// costs no allocation. Until a level exists the label keeps the text the content gave it.
 /// </summary>
 public sealed class LevelNumberLabel : Component
 {
-    // Boxed once: the save facade takes its keys as objects.
-    private static readonly object MainSaveKey = Enum_Saves.MainSave;
-    private static readonly object PreviewLevelKey = Enum_MainSave.PreviewLevel;
-
     /// <summary>The shown text; {0} is the level number. Markup of the label (colour, bold) may surround it.</summary>
     public string Format = "LEVEL {0}";
 
     /// <summary>The label written to; the label on this object when unset.</summary>
     public UiLabel? Label;
 
-    private string? _seenEntry;
-    private bool _seenAny;
     private bool _formatReported;
 
-    /// <summary>The number shown last, or -1 before the saves could be read.</summary>
+    /// <summary>The number shown last, or -1 before there was one.</summary>
     public int ShownNumber { get; private set; } = -1;
 
     protected override void OnCreated()
@@ -40,20 +34,12 @@ public sealed class LevelNumberLabel : Component
 
     protected override void OnFrame() => Refresh();
 
-    /// <summary>Reads the stored level and updates the label when it changed since the last look.</summary>
+    /// <summary>Shows the level manager's number when it changed since the last look.</summary>
     public void Refresh()
     {
         if (Label == null) return;
-        var slot = B_GM_GameManager.instance?.Save?.GetSaveObject(MainSaveKey);
-        if (slot == null) return;
-        // The working table holds the same text object until the entry is written again, so
-        // comparing references tells a change without parsing or allocating.
-        var entry = slot.GetData(PreviewLevelKey);
-        if (_seenAny && ReferenceEquals(entry, _seenEntry)) return;
-        _seenAny = true;
-        _seenEntry = entry;
-        int number = SaveSystem.GetDataInt(MainSaveKey, PreviewLevelKey) + 1;
-        if (number == ShownNumber) return;
+        int number = B_LC_LevelManager.instance?.LevelNumber ?? 0;
+        if (number <= 0 || number == ShownNumber) return;
         ShownNumber = number;
         Label.Text = FormatNumber(number);
     }

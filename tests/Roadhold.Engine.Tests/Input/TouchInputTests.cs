@@ -33,6 +33,32 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void Presses_and_releases_between_two_frames_all_reach_the_handlers_in_order()
+    {
+        var host = new HeadlessHost();
+        var touch = host.Scene.GetSystem<TouchInput>();
+        var events = new List<string>();
+        touch.SubscribeDown(f => events.Add($"down {f.Id} frame {f.DownFrame}"));
+        touch.SubscribeUp(f => events.Add($"up {f.Id} {f.ScreenPosition}"));
+        var pointers = host.Scene.Input.Pointers;
+
+        pointers.Press(9, new Vector2(1, 1));
+        host.RunFrame();
+        // One frame: a quick tap, a lift of the held finger, and a tap again that stays down.
+        pointers.Press(0, new Vector2(50, 60));
+        pointers.Release(0);
+        pointers.Release(9);
+        pointers.Press(0, new Vector2(70, 80));
+        host.RunFrame();
+
+        Assert.Equal(["down 9 frame 1", "down 0 frame 2", "up 0 <50, 60>", "up 9 <1, 1>", "down 0 frame 2"], events);
+        Assert.Equal([0], touch.Fingers.Select(f => f.Id));
+        Assert.Equal(new Vector2(70, 80), touch.Fingers[0].ScreenPosition);
+        host.RunFrame();
+        Assert.Equal(5, events.Count);
+    }
+
+    [Fact]
     public void Handlers_run_by_order_then_subscription_and_changes_during_a_dispatch_wait_for_the_next()
     {
         var host = new HeadlessHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Input;
 using Roadhold.Engine.UI;
 using Xunit;
@@ -31,6 +32,24 @@ public class PointerTests
         f.Frame();
         Assert.Equal(["first", "second"], clicks);
         Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void Button_clicks_on_a_press_and_release_between_two_frames_and_on_every_one_of_several()
+    {
+        var (f, button, clicks) = ButtonScene();
+        f.Down(1, new Vector2(270, 480));
+        f.Up(1);
+        f.Down(1, new Vector2(270, 480));
+        f.Up(1);
+        f.Down(2, new Vector2(270, 480));
+        f.Frame();
+        Assert.Equal(["first", "second", "first", "second"], clicks);
+        // The third press is still held: it clicks on its release.
+        Assert.True(button.IsPressed);
+        f.Up(2);
+        f.Frame();
+        Assert.Equal(6, clicks.Count);
     }
 
     [Fact]
@@ -74,12 +93,15 @@ public class PointerTests
 
         // A full-screen image on top that blocks pointers takes them from the button.
         image.BlocksPointer = true;
+        f.Frame(1);
         Assert.Same(image, f.Ui.HitTest(new Vector2(270, 480)));
         Assert.True(f.Scene.Input.IsPointerOverUi(new Vector2(20, 20)));
 
         // A parked menu's button is not under any window point.
         image.BlocksPointer = false;
         button.Owner.Transform.LocalPosition = new Vector3(1500, 0, 0);
+        // The layout is kept within a frame and made again in the next.
+        f.Frame(1);
         Assert.False(f.Scene.Input.IsPointerOverUi(new Vector2(270, 480)));
     }
 
@@ -175,7 +197,7 @@ public class PointerTests
         var (f, button, clicks) = ButtonScene();
         button.Key = "BTN_Start";
         var player = new InputScriptPlayer(InputScript.Parse("2 click BTN_Start\n5 click Play\n8 click Nowhere"), f.Scene.Input);
-        f.Ui.ConnectScript(player);
+        HostRun.ConnectControls(player, f.Scene);
         f.Host.Script = player;
         f.Frame(10);
         Assert.Equal(4, clicks.Count);
@@ -183,6 +205,7 @@ public class PointerTests
         Assert.Single(player.Problems);
 
         button.Owner.Transform.LocalPosition = new Vector3(3000, 0, 0);
+        f.Frame(1);
         Assert.Null(f.Ui.FindControlCentre("BTN_Start"));
     }
 }

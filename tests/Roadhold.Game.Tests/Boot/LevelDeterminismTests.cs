@@ -35,7 +35,7 @@ public class LevelDeterminismTests
         {
             string name = B_LC_LevelManager.instance!.CurrentTemplate!.Name;
             if (!names.Add(name)) break;
-            var touches = Touches(name);
+            var touches = LevelPlay.Touches(name);
             game.Click("BTN_Start");
             var gm = B_GM_GameManager.instance!;
             var zones = new List<string>();
@@ -64,25 +64,5 @@ public class LevelDeterminismTests
         }
         Assert.Empty(game.Host.Scene.Failures);
         return trace;
-    }
-
-    /// <summary>
-    /// The touches of the level's winning script, by frame after the start button (the script's
-    /// frames count from the boot, its click on the start button first), so that each level is won
-    /// and the next one is reached.
-    /// </summary>
-    private static Dictionary<int, bool> Touches(string level)
-    {
-        var touches = new Dictionary<int, bool>();
-        int start = 0;
-        foreach (var raw in LevelPlay.Solution(level).Split('\n'))
-        {
-            var words = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length < 2) continue;
-            int at = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
-            if (words[1] == "click" && words.Length > 2 && words[2] == "BTN_Start") start = at + 1;
-            else if (words[1] is "down" or "up") touches[at - start] = words[1] == "down";
-        }
-        return touches;
     }
 }

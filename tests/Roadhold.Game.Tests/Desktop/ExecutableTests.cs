@@ -30,6 +30,20 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal("window", (string)report["mode"]!);
     }
 
+    [Theory]
+    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData(":97", "the X11 display ':97' cannot be reached")]
+    public void Without_a_display_a_window_run_says_what_is_missing_in_one_line_and_exits_with_code_1(string? display, string says)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = GameProcess.Run(_dir, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "5", "--data-dir", InDir("data"));
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_option_exits_with_code_2_and_the_usage_on_stderr()
     {

@@ -110,7 +110,7 @@ public sealed class LevelReplacementTests : IDisposable
         var listeners = (List<Action>)typeof(UiButton).GetField("_clickListeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(_t.StartButton)!;
         foreach (var a in listeners) Assert.False(a.Target is Component { IsDestroyed: true }, $"the start button reaches a destroyed {a.Target}");
         Assert.Single(listeners, a => a.Target is PlayerController);
-        // One car's controller, body and indicator.
-        Assert.Equal(3, _t.Scene.GetSystem<TouchInput>().DownSubscriberCount);
+        // One car's controller, body and indicator, and the game manager's tap on the start screen.
+        Assert.Equal(4, _t.Scene.GetSystem<TouchInput>().DownSubscriberCount);
     }
 }

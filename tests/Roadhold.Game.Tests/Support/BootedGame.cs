@@ -11,14 +11,17 @@ public sealed class BootedGame : IDisposable
 {
     private readonly TempFolder? _ownData;
 
-    public BootedGame(string? dataFolder = null, string scene = "Boot")
+    public BootedGame(string? dataFolder = null, string scene = "Boot", string? contentRoot = null)
     {
         GameStatics.Reset();
         if (dataFolder == null) _ownData = new TempFolder();
         DataFolder = dataFolder ?? _ownData!.Path;
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder });
-        Host.Scene.Execute(() => new ContentSceneLoader(Registry()).Load(Host.Scene, scene));
+        Host.Scene.Execute(() => new ContentSceneLoader(Registry(), contentRoot).Load(Host.Scene, scene));
     }
+
+    /// <summary>The real boot over <see cref="PlainContent"/>: one level with nothing to lose against.</summary>
+    public static BootedGame OnOpenRoad(string? dataFolder = null) => new(dataFolder, contentRoot: PlainContent.Root);
 
     public HeadlessHost Host { get; }
 

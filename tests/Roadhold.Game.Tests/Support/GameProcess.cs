@@ -10,10 +10,19 @@ public static class GameProcess
     /// <summary>The Roadhold.dll built beside the tests (the test project references the desktop project).</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Roadhold.dll");
 
-    public static Result Run(string workingDirectory, params string[] args) => RunWithin(TimeSpan.FromMinutes(2), workingDirectory, args);
+    public static Result Run(string workingDirectory, params string[] args) => RunWithin(TimeSpan.FromMinutes(2), workingDirectory, NoChanges, args);
+
+    /// <summary>Runs with environment variables changed (a null value removes one).</summary>
+    public static Result Run(string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
+        => RunWithin(TimeSpan.FromMinutes(2), workingDirectory, environment, args);
 
     /// <summary>Runs the executable; a run that has not ended within <paramref name="limit"/> is killed and throws.</summary>
-    public static Result RunWithin(TimeSpan limit, string workingDirectory, params string[] args)
+    public static Result RunWithin(TimeSpan limit, string workingDirectory, params string[] args) => RunWithin(limit, workingDirectory, NoChanges, args);
+
+    private static readonly Dictionary<string, string?> NoChanges = [];
+
+    /// <summary>Runs with environment variables changed; a run that has not ended within <paramref name="limit"/> is killed and throws.</summary>
+    public static Result RunWithin(TimeSpan limit, string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -22,6 +31,11 @@ public static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

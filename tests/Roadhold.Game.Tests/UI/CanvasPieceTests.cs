@@ -17,7 +17,11 @@ public sealed class CanvasPieceTests : UiTest
         ["Menu_Main.ButtonPanel"] = ["Panel"],
         ["Menu_Main.BTN_Start"] = ["Button"],
         ["Menu_PlayerOverlay.GameStateShowcase"] = ["Text", "Image"],
+        ["Menu_PlayerOverlay.BTN_Pause"] = ["Button"],
         ["Menu_Paused.Elo"] = ["Panel"],
+        ["Menu_Paused.BTN_Resume"] = ["Button"],
+        ["Menu_Paused.BTN_Restart"] = ["Button"],
+        ["Menu_Paused.TGL_ReduceMotion"] = ["Toggle"],
         ["Menu_Paused.TOG_Sound"] = ["Toggle"],
         ["Menu_Paused.TOG_Music"] = ["Toggle"],
         ["Menu_Paused.SLD_Volume"] = ["Slider"],
@@ -118,7 +122,7 @@ public sealed class CanvasPieceTests : UiTest
                         UI_CButtonTMProSubframe b => b.Button,
                         UI_CImageSubframe i => i.ThisImage,
                         UI_CTMProGUISubframe t => t.TextComponent,
-                        UI_CToggleSubframe g => g.ToggleComponent,
+                        UI_CToggleSubframe g => g.ToggleComponent ?? wrapper.Owner.GetComponent<UiToggle>(),
                         UI_CSliderSubframe l => l.HandleSlider,
                         _ => wrapper.Owner.GetComponent<UiPanel>(),
                     };
@@ -128,18 +132,14 @@ public sealed class CanvasPieceTests : UiTest
                 }
             }
         }
-        Assert.Equal(17, checkedKeys);
+        Assert.Equal(21, checkedKeys);
         AssertNothingReported();
     }
 
     [Fact]
     public void The_start_button_is_tapped_through_the_UI_and_the_overlay_then_lets_every_touch_through_to_the_road()
     {
-        Boot(previewLevel: 2);
-        var levelLabel = Scene.Find("Canvas")!.FindPath("Menus/Main/Safe/Level")!.GetComponent<LevelNumberLabel>()!;
-        Assert.Equal(3, levelLabel.ShownNumber);
-        Assert.Contains("3", levelLabel.Owner.GetComponent<UiLabel>()!.Text, StringComparison.Ordinal);
-
+        Boot();
         var centre = Ui.FindControlCentre("BTN_Start");
         Assert.NotNull(centre);
         Assert.IsType<UiButton>(Ui.HitTest(centre.Value));
@@ -150,12 +150,17 @@ public sealed class CanvasPieceTests : UiTest
         Assert.Equal(new Vector3(4500, 0, 0), GUIManager.Main!.Transform.LocalPosition);
         Assert.Null(Ui.FindControlCentre("BTN_Start"));
 
-        // While driving, no part of the window belongs to the UI: a touch anywhere brakes.
+        // While driving, the window belongs to the road but for the pause button in the top right corner.
         var overlay = GUIManager.PlayerOverlay.Owner;
-        Assert.DoesNotContain(Ui.Controls, c => IsUnder(c.Owner, overlay) && c.IsPointerTarget);
+        var pause = Assert.Single(Ui.Controls, c => IsUnder(c.Owner, overlay) && c.IsPointerTarget);
+        Assert.Equal("BTN_Pause", pause.Owner.Name);
         for (int x = 0; x <= 540; x += 45)
         {
-            for (int y = 0; y <= 960; y += 48) Assert.Null(Ui.HitTest(new Vector2(x, y)));
+            for (int y = 0; y <= 960; y += 48)
+            {
+                var hit = Ui.HitTest(new Vector2(x, y));
+                Assert.True(hit == null || (hit == pause && x > 400 && y < 120), $"({x}, {y}) is over {hit?.Owner.Name}");
+            }
         }
         AssertNothingReported();
     }
