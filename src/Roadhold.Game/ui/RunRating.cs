@@ -193,6 +193,7 @@ public sealed class RunRating : Component
         if (closeOne) CloseOnes++;
         else PerfectTimings++;
         ScoreSystem.instance?.ScoreAdd?.Invoke(points);
+        this.PlaySound(GameSounds.NearMiss);
         if (_praise == null) return;
         _praise.Text = praise;
         _praiseLeft = PraiseSeconds;

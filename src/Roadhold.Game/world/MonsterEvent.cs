@@ -36,6 +36,7 @@ public sealed class MonsterEvent : Component
         // contacts with the cars it meets are reported.
         follower.MoveThroughBody = true;
         follower.Following = true;
+        this.PlaySound(GameSounds.MonsterRoar);
 
         _emitters.Clear();
         Owner.GetComponentsInChildren(_emitters);

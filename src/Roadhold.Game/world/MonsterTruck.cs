@@ -51,6 +51,8 @@ public sealed class MonsterTruck : Component, IHazard
         if (victimFollower == null) return;
 
         B_VFM_EffectsManager.instance?.SpawnAParticle(Enum_Particles.SmokeExplosionDark, contact, Quaternion.Identity);
+        // The player's car's crash sounds with the lost run; another victim gets its own.
+        if (other.GetComponent<Player>() == null) this.PlaySound(GameSounds.CrashMonster, 0.7f);
         victimFollower.Following = false;
         // Moved only by the throw below, so physics does not fight it; a second hit starts it anew.
         var body = other.GetComponent<PhysicsBody>();

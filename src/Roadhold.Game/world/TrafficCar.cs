@@ -69,6 +69,8 @@ public sealed class TrafficCar : Component, IHazard
         {
             Stop();
             SmokePlay(collision.FirstContact);
+            // Both cars hear the contact: the one with the lower id makes the sound, so it sounds once.
+            if (Owner.InstanceId < other.InstanceId) this.PlaySound(GameSounds.CrashTraffic, 0.6f);
             return;
         }
         if (other.GetComponent<Player>() != null)

@@ -51,6 +51,7 @@ public sealed class Train : AnimObject, IHazard
         // Started before its first frame (in the frame the level is made), it starts from where it stands.
         KnowStart();
         _run?.Stop();
+        this.PlaySound(GameSounds.TrainHorn);
         _run = Scene.GetSystem<TweenRunner>().MoveLocalTo(Transform, target, time).Eased(Ease.Linear).WhenDone(BackToStart);
     }
 

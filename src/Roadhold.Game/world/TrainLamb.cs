@@ -1,3 +1,4 @@
+using Roadhold.Engine.Audio;
 using Roadhold.Engine.Routines;
 using Roadhold.Engine.Scenes;
 
@@ -15,10 +16,32 @@ public sealed class TrainLamb : AnimObject
     /// <summary>Scene setting: the lamp's light, switched on and off.</summary>
     public SceneObject? orange;
 
+    // The crossing bell rings while the lamp blinks; blinks started again overlap.
+    private SoundLoop? _bell;
+    private int _blinking;
+
+    protected override void OnCreated() => _bell = this.CreateSoundLoop(GameSounds.CrossingBell);
+
+    protected override void OnDestroyed() => _bell?.Release();
+
     [AnimOperation]
     public override void StartAnim() => StartRoutine(Blink());
 
     private IEnumerator<Wait> Blink()
+    {
+        _blinking++;
+        _bell?.Start();
+        try
+        {
+            foreach (var w in BlinkSteps()) yield return w;
+        }
+        finally
+        {
+            if (--_blinking == 0) _bell?.Stop();
+        }
+    }
+
+    private IEnumerable<Wait> BlinkSteps()
     {
         for (int i = 0; i < Blinks; i++)
         {

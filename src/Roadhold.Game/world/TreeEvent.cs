@@ -48,5 +48,9 @@ public sealed class TreeEvent : Component, IHazard
         if (treeAnimator == null) Log.Warning($"TreeEvent on '{Owner.Name}' has no treeAnimator; the tree cannot fall.");
         else treeAnimator.SetTrigger("yikim");
         trunk?.Fall();
+        this.PlaySound(GameSounds.TreeCrack);
+        // The trunk meets the road half a second into its strike.
+        yield return Wait.Seconds((trunk?.strikeAt ?? 0.6f) + 0.5f);
+        this.PlaySound(GameSounds.TreeThud);
     }
 }
