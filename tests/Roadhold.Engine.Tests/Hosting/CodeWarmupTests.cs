@@ -6,7 +6,7 @@ namespace Roadhold.Engine.Tests.Hosting;
 public sealed class CodeWarmupTests
 {
     [Fact]
-    public async Task AfterTheWarmup_FirstCallsCompileNothing_IncludingConstrainedGenericMethods()
+    public async Task After_the_warmup_first_calls_compile_nothing_including_constrained_generic_methods()
     {
         var result = await CodeWarmup.StartInBackground([typeof(CodeWarmupTests).Assembly]);
         Assert.True(result.Methods > 0);

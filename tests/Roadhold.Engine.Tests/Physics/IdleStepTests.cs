@@ -31,7 +31,7 @@ public sealed class IdleStepTests
     }
 
     [Fact]
-    public void ALoneDrivenCarThroughZones_NeedsTheSolverOnlyBeforeItIsDriven()
+    public void A_lone_driven_car_through_zones_needs_the_solver_only_before_it_is_driven()
     {
         var run = Run("zone", solveEveryStep: false);
         // Only the first step, before the car was first driven and while it was an ordinary awake body.

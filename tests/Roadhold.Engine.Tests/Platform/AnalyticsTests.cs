@@ -7,7 +7,7 @@ namespace Roadhold.Engine.Tests.Platform;
 public sealed class AnalyticsTests
 {
     [Fact]
-    public void AnEventLine_IsWhatTheSerializerWritesForTheSameValues()
+    public void An_event_line_is_what_the_serializer_writes_for_the_same_values()
     {
         var time = new DateTimeOffset(2026, 12, 23, 14, 50, 1, 250, TimeSpan.Zero);
         var parameters = new Dictionary<string, object?>
