@@ -36,7 +36,6 @@ public class LevelSwapBench : IBenchScenario
         string data = Path.Combine(Path.GetTempPath(), "roadhold-swap-" + Guid.NewGuid().ToString("N"));
         try
         {
-            ResetGame();
             var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
             var registry = new ComponentRegistry();
             registry.RegisterAssembly(GameAssembly.Reference);
@@ -53,7 +52,6 @@ public class LevelSwapBench : IBenchScenario
         }
         finally
         {
-            ResetGame();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
@@ -65,18 +63,6 @@ public class LevelSwapBench : IBenchScenario
         levels.InitateNewLevel(next);
         host.RunFrame();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-
-    private static void ResetGame()
-    {
-        B_GM_GameManager.instance = null;
-        B_LC_LevelManager.instance = null;
-        B_UI_ManagerMainFrame.instance = null;
-        B_CF_Main_CameraFunctions.instance = null;
-        B_VFM_EffectsManager.instance = null;
-        B_CR_CoroutineRunner.instance = null;
-        Player.instance = null;
-        GUIManager.FlushData();
     }
 
     private static string Steady()

@@ -44,7 +44,6 @@ public sealed class SoakScenario : IBenchScenario
 
     private static string Soak(int levels, string data)
     {
-        ResetStatics();
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = data, Seed = 777 });
         var scene = host.Scene;
         var registry = new ComponentRegistry();
@@ -171,18 +170,5 @@ public sealed class SoakScenario : IBenchScenario
             if (seen >= target) return i / 100.0;
         }
         return buckets.Length / 100.0;
-    }
-
-    private static void ResetStatics()
-    {
-        B_CES_CentralEventSystem.CentralEventSystemStrapping();
-        B_GM_GameManager.instance = null;
-        B_LC_LevelManager.instance = null;
-        B_UI_ManagerMainFrame.instance = null;
-        B_CF_Main_CameraFunctions.instance = null;
-        B_VFM_EffectsManager.instance = null;
-        B_CR_CoroutineRunner.instance = null;
-        Player.instance = null;
-        GUIManager.FlushData();
     }
 }

@@ -47,16 +47,6 @@ public sealed class TrafficLevelScenario : IBenchScenario
         string data = Path.Combine(Path.GetTempPath(), "roadhold-traffic-" + Guid.NewGuid().ToString("N"));
         try
         {
-            B_CES_CentralEventSystem.CentralEventSystemStrapping();
-            B_GM_GameManager.instance = null;
-            B_LC_LevelManager.instance = null;
-            B_UI_ManagerMainFrame.instance = null;
-            B_CF_Main_CameraFunctions.instance = null;
-            B_VFM_EffectsManager.instance = null;
-            B_CR_CoroutineRunner.instance = null;
-            Player.instance = null;
-            CameraEffect.ShakeNow = null;
-            GUIManager.FlushData();
             var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
             var scene = host.Scene;
             var registry = new ComponentRegistry();

@@ -22,6 +22,11 @@ public sealed class BestStarsLabel : Component
     private UiLabel? _label;
     private int _shown = -1;
 
+    // The save is read again only when the level or the game state changes (a win stores a new best):
+    // reading it every frame allocates the slot's key.
+    private string? _readFor;
+    private GameStates _readIn;
+
     /// <summary>The best stars shown now (0 when none).</summary>
     public int Shown => _shown < 0 ? 0 : _shown;
 
@@ -31,6 +36,10 @@ public sealed class BestStarsLabel : Component
     {
         if (_label == null) return;
         var level = B_LC_LevelManager.instance?.CurrentTemplate?.Name;
+        var state = B_GM_GameManager.instance?.CurrentGameState ?? GameStates.Init;
+        if (_shown >= 0 && ReferenceEquals(level, _readFor) && state == _readIn) return;
+        _readFor = level;
+        _readIn = state;
         int best = level != null && B_GM_GameManager.instance?.Save != null ? Math.Clamp(SaveSystem.GetDataInt(Slot, level), 0, 3) : 0;
         if (best == _shown) return;
         _shown = best;
