@@ -14,6 +14,12 @@ public sealed class EffectsRunner : SceneSystem
     private readonly List<ParticleEmitter> _finished = [];
 
     public List<ParticleEmitter> Emitters { get; } = [];
+
+    /// <summary>
+    /// The share of their particles that emitters give off, from 0 to 1 (1, the default: all). A
+    /// player who asks for less motion gets gentler effects through it.
+    /// </summary>
+    public float Intensity { get; set; } = 1f;
     public List<TrailEmitter> Trails { get; } = [];
     public List<AnimationStateMachine> Machines { get; } = [];
 

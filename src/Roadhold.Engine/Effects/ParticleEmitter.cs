@@ -225,6 +225,7 @@ public sealed class ParticleEmitter : Component
         float remaining = dt;
         var from = _hasLastEmitPosition ? _lastEmitPosition : Transform.Position;
         var to = Transform.Position;
+        float intensity = Scene.GetSystem<EffectsRunner>().Intensity;
         // A long frame can cover several cycles of a short looping play; a few are enough to show.
         for (int guard = 0; guard < 8 && remaining > 0f; guard++)
         {
@@ -233,9 +234,9 @@ public sealed class ParticleEmitter : Component
             for (int b = 0; b < Bursts.Count; b++)
             {
                 var burst = Bursts[b];
-                if (burst != null && burst.Time >= t0 && burst.Time < t1) EmitCount(burst.Count, from, to);
+                if (burst != null && burst.Time >= t0 && burst.Time < t1) EmitCount(Scaled(burst.Count, intensity), from, to);
             }
-            _emitDebt += float.Max(0f, EmissionRate) * (t1 - t0);
+            _emitDebt += float.Max(0f, EmissionRate) * intensity * (t1 - t0);
             // A hair of slack, so sixty frames of 1/60 s make a whole second of emission despite rounding.
             int n = (int)(_emitDebt + 1e-4f);
             _emitDebt -= n;
@@ -257,6 +258,10 @@ public sealed class ParticleEmitter : Component
         _lastEmitPosition = to;
         _hasLastEmitPosition = true;
     }
+
+    // A burst keeps at least one particle, so a gentler effect still shows.
+    private static int Scaled(int count, float intensity) =>
+        intensity >= 1f || count <= 0 ? count : Math.Max(1, (int)MathF.Round(count * intensity));
 
     private void EmitCount(int count, Vector3 from, Vector3 to)
     {

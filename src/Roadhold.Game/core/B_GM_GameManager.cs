@@ -58,6 +58,7 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         var touch = Scene.GetSystem<Roadhold.Engine.Input.TouchInput>();
         touch.SubscribeDown(_shortcuts.OnFingerDown);
         touch.SubscribeUp(_shortcuts.OnFingerUp);
+        MotionSettings.Apply(Scene);
         var reduceMotion = GUIManager.GetToggle(Enum_Menu_PausedComponent.TGL_ReduceMotion)?.Owner.GetComponent<Roadhold.Engine.UI.UiToggle>();
         if (reduceMotion != null)
         {

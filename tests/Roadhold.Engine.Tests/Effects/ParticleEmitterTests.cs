@@ -35,6 +35,25 @@ public class ParticleEmitterTests
         Assert.Equal(10, e.EmittedCount);
     }
 
+    [Theory]
+    [InlineData(1f, 10, 5)]
+    [InlineData(0.4f, 4, 2)]
+    [InlineData(0.1f, 1, 1)]
+    public void A_gentler_intensity_thins_the_rate_and_the_bursts_but_keeps_a_particle_of_each_burst(float intensity, int fromRate, int fromBurst)
+    {
+        var (host, e) = Emitter(p =>
+        {
+            p.Duration = 1f;
+            p.Looping = false;
+            p.EmissionRate = 10f;
+            p.Lifetime = new Vector2(5f, 5f);
+            p.Bursts = [new ParticleBurst { Time = 0f, Count = 5 }];
+        });
+        host.Scene.GetSystem<EffectsRunner>().Intensity = intensity;
+        host.RunFrames(60);
+        Assert.Equal(fromRate + fromBurst, e.EmittedCount);
+    }
+
     [Fact]
     public void Bursts_fire_once_per_cycle_and_looping_repeats_them()
     {

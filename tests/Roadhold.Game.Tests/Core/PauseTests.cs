@@ -63,6 +63,8 @@ public class PauseTests
         game.Click("TGL_ReduceMotion");
         Assert.True(MotionSettings.IsReduced(game.Host.Scene));
         Assert.Equal(1, game.Host.Scene.Settings.Get(MotionSettings.ReduceMotionKey));
+        // Gentler effects at once, and from the next start on.
+        Assert.Equal(MotionSettings.ReducedEffects, game.Host.Scene.GetSystem<Roadhold.Engine.Effects.EffectsRunner>().Intensity);
         game.Click("BTN_Restart");
         Assert.Equal(GameStates.Start, gm.CurrentGameState);
         Assert.Equal(level, B_LC_LevelManager.instance!.CurrentTemplate!.Name);
