@@ -7,7 +7,7 @@ namespace Roadhold.Engine.Content;
 /// <summary>
 /// The game's data files under one content folder: scenes (<c>Scenes/NAME.json</c>), templates
 /// (levels, cars, effects, props) and data assets (save slots), addressed by content path
-/// ("Levels/MainLevels/Level1", '/'-separated, without ".json"). Each file is read and checked
+/// ("Levels/MainLevels/Level01", '/'-separated, without ".json"). Each file is read and checked
 /// completely once, on first use, and kept; a file with a problem gives one
 /// <see cref="ContentException"/> and nothing of it reaches a scene.
 /// Add the library to a scene (<c>scene.AddSystem(library)</c>) so that components reach it

@@ -212,7 +212,7 @@ public static class CommandLine
     private static void CheckLevelName(string name)
     {
         bool bad = name.IndexOfAny(['/', '\\']) >= 0 || name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || name is "." or "..";
-        if (bad) throw new CommandLineException($"--level: '{name}' is not a level name (a file name like Level2, as in content/Levels/MainLevels/Level2.json).");
+        if (bad) throw new CommandLineException($"--level: '{name}' is not a level name (a file name like Level02, as in content/Levels/MainLevels/Level02.json).");
     }
 
     private static InputScript LoadScript(string path)

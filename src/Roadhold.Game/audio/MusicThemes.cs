@@ -4,7 +4,7 @@ namespace Roadhold.Game;
 /// Which tune a level plays. A level does not name its theme: it follows from the level's name,
 /// so a designer who adds a level file gets music without a field to fill in. Tutorial levels
 /// play "tutorial"; the other levels take the main themes in turn by the number in their name
-/// (Level1 "meadow", Level2 "coast", Level3 "city", Level4 "meadow" again); a name without a
+/// (Level01 "meadow", Level02 "coast", Level03 "city", Level04 "meadow" again; a leading zero changes nothing); a name without a
 /// number plays "meadow".
 /// </summary>
 public static class MusicThemes

@@ -34,7 +34,7 @@ public static class GameSceneLoader
     }
 
     /// <summary>
-    /// The content path of the level file <paramref name="name"/> ("Levels/MainLevels/Level2"),
+    /// The content path of the level file <paramref name="name"/> ("Levels/MainLevels/Level02"),
     /// or null with <paramref name="problem"/> naming the levels there are.
     /// </summary>
     public static string? FindLevel(string name, string? contentRoot, out string problem)

@@ -169,6 +169,11 @@ public class GameSoundTests
     [InlineData("Level2", MusicThemes.Coast)]
     [InlineData("Level3", MusicThemes.City)]
     [InlineData("Level4", MusicThemes.Meadow)]
+    [InlineData("Level01", MusicThemes.Meadow)]
+    [InlineData("Level02", MusicThemes.Coast)]
+    [InlineData("Level03", MusicThemes.City)]
+    [InlineData("Level04", MusicThemes.Meadow)]
+    [InlineData("Level12", MusicThemes.City)]
     [InlineData("Bonus", MusicThemes.Meadow)]
     [InlineData("Level99999999999999999999", MusicThemes.Meadow)]
     public void A_level_plays_the_theme_its_name_gives(string level, string theme) => Assert.Equal(theme, MusicThemes.ThemeOf(level));
@@ -179,7 +184,7 @@ public class GameSoundTests
         using var game = new BootedGame();
         game.Host.RunFrames(5);
         var levels = B_LC_LevelManager.instance!;
-        game.Host.Scene.Execute(() => levels.InitateNewLevel(levels.MainLevels.First(t => t.Name == "Level2")));
+        game.Host.Scene.Execute(() => levels.InitateNewLevel(levels.MainLevels.First(t => t.Name == "Level02")));
         game.Host.RunFrames(2);
         var audio = Audio(game);
         Assert.Equal(MusicThemes.TrackOf(MusicThemes.Coast), audio.Music);

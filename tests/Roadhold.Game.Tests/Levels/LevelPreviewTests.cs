@@ -29,7 +29,7 @@ public sealed class LevelPreviewTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level2", "Level2", 1)]
+    [InlineData("Level02", "Level02", 1)]
     [InlineData("Tutorial2", "Tutorial2", 1)]
     public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string name, string level, int levelIndex)
     {
@@ -67,8 +67,8 @@ public sealed class LevelPreviewTests : IDisposable
     [Theory]
     [InlineData(new[] { "--watch" }, "--watch needs --level")]
     [InlineData(new[] { "--overview" }, "--overview needs --level")]
-    [InlineData(new[] { "--level", "Levels/Level2" }, "not a level name")]
-    [InlineData(new[] { "--level", "Level2", "--scene", "Showcase" }, "cannot be used with --scene")]
+    [InlineData(new[] { "--level", "Levels/Level02" }, "not a level name")]
+    [InlineData(new[] { "--level", "Level02", "--scene", "Showcase" }, "cannot be used with --scene")]
     public void Preview_options_that_do_not_fit_are_a_usage_error(string[] args, string problem)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -80,7 +80,7 @@ public sealed class LevelPreviewTests : IDisposable
     {
         Assert.Null(GameSceneLoader.FindLevel("Level9", null, out var problem));
         Assert.Contains("no level 'Level9'", problem);
-        Assert.Contains("Level3", problem);
+        Assert.Contains("Level03", problem);
         Assert.Contains("Tutorial1", problem);
     }
 
@@ -126,15 +126,15 @@ public sealed class LevelPreviewTests : IDisposable
 
     public static TheoryData<string, string, string> BadContent() => new()
     {
-        { "child path", "Levels/MainLevels/Level2.json", "$.level.entries[0].set['Hat/active']" },
+        { "child path", "Levels/MainLevels/Level02.json", "$.level.entries[0].set['Hat/active']" },
         { "use cycle", "Templates/Props/Rock.json", "Templates/Props/Rock -> Templates/Props/Rock" },
-        { "palette", "Levels/MainLevels/Level2.json", "$.level.palette" },
-        { "one road point", "Levels/MainLevels/Level2.json", "$.level.road.points" },
-        { "no car start", "Levels/MainLevels/Level2.json", "$.level: the level has no car start" },
+        { "palette", "Levels/MainLevels/Level02.json", "$.level.palette" },
+        { "one road point", "Levels/MainLevels/Level02.json", "$.level.road.points" },
+        { "no car start", "Levels/MainLevels/Level02.json", "$.level: the level has no car start" },
         { "empty folder", "Levels/TutorialLevels/", "holds no level" },
-        { "too big", "Levels/MainLevels/Level2.json", "at most 4 MiB" },
-        { "link outside", "Levels/MainLevels/Level2.json", "outside the content folder" },
-        { "fifo", "Levels/MainLevels/Level2.json", "not a regular file" },
+        { "too big", "Levels/MainLevels/Level02.json", "at most 4 MiB" },
+        { "link outside", "Levels/MainLevels/Level02.json", "outside the content folder" },
+        { "fifo", "Levels/MainLevels/Level02.json", "not a regular file" },
     };
 
     [Theory]
@@ -142,18 +142,18 @@ public sealed class LevelPreviewTests : IDisposable
     public void Bad_content_stops_the_game_before_anything_loads_with_the_file_and_place(string fault, string file, string message)
     {
         using var content = new ContentCopy();
-        const string level = "Levels/MainLevels/Level2.json";
+        const string level = "Levels/MainLevels/Level02.json";
         var text = content.Read(level);
         switch (fault)
         {
             case "child path":
-                content.Write(level, text.Replace("{\"use\": \"Props/Barrier\", \"at\": 31.9", "{\"use\": \"Props/Barrier\", \"set\": {\"Hat/active\": false}, \"at\": 31.9", StringComparison.Ordinal));
+                content.Write(level, text.Replace("\"entries\": [", "\"entries\": [{\"use\": \"Props/Barrier\", \"at\": 10, \"side\": 9, \"set\": {\"Hat/active\": false}}, ", StringComparison.Ordinal));
                 break;
             case "use cycle":
                 content.Write("Templates/Props/Rock.json", """{ "object": { "name": "Rock", "children": [ { "use": "Props/Rock" } ] } }""");
                 break;
             case "palette":
-                content.Write(level, text.Replace("\"Desert\"", "\"Nowhere\"", StringComparison.Ordinal));
+                content.Write(level, text.Replace("\"palette\": \"Town\"", "\"palette\": \"Nowhere\"", StringComparison.Ordinal));
                 break;
             case "one road point":
                 content.Write(level, """{ "level": { "road": { "points": [[1, 1]] } } }""");
@@ -168,7 +168,7 @@ public sealed class LevelPreviewTests : IDisposable
                 content.Write(level, text + new string(' ', 5 * 1024 * 1024));
                 break;
             case "link outside":
-                var outside = Path.Combine(_data.Path, "Level2.json");
+                var outside = Path.Combine(_data.Path, "Level02.json");
                 File.WriteAllText(outside, text);
                 File.Delete(content.PathOf(level));
                 File.CreateSymbolicLink(content.PathOf(level), outside);

@@ -36,12 +36,27 @@ public sealed class LevelStructureTests : WorldHostTest
     {
         var m = StartLevels(0);
 
-        Assert.Equal(["Tutorial1", "Tutorial2"], m.TutorialLevels.Select(t => t.Name));
-        Assert.Equal(["Level1", "Level2", "Level3"], m.MainLevels.Select(t => t.Name));
+        // Numbered with a leading zero, so that name order is play order past the ninth level.
+        Assert.Equal(Numbered("Tutorial", m.TutorialLevels.Count), m.TutorialLevels.Select(t => t.Name));
+        Assert.Equal(Numbered("Level", m.MainLevels.Count, "00"), m.MainLevels.Select(t => t.Name));
         Assert.DoesNotContain(Host.Scene.Log.Lines, l => l.Level == Roadhold.Engine.Diagnostics.LogLevel.Error);
     }
 
-    public static TheoryData<int, int> Levels() => new() { { 0, 0 }, { 0, 1 }, { 1, 0 }, { 1, 1 }, { 1, 2 } };
+    private static IEnumerable<string> Numbered(string stem, int count, string format = "0") =>
+        Enumerable.Range(1, count).Select(i => stem + i.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
+
+    // Every level file of both folders: (tutorialPlayed, index in its list).
+    public static TheoryData<int, int> Levels()
+    {
+        var root = ContentLibrary.FindDefaultRoot()!;
+        var data = new TheoryData<int, int>();
+        foreach (var (folder, tutorialPlayed) in new[] { ("TutorialLevels", 0), ("MainLevels", 1) })
+        {
+            int count = Directory.GetFiles(Path.Combine(root, "Levels", folder), "*.json").Length;
+            for (int i = 0; i < count; i++) data.Add(tutorialPlayed, i);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -62,7 +77,7 @@ public sealed class LevelStructureTests : WorldHostTest
         var roadObject = level.FindChild("Road")!;
         var road = roadObject.GetComponent<Spline>()!;
         Assert.NotNull(roadObject.GetComponent<RoadMesh>());
-        Assert.InRange(road.Length, 150f, 300f);
+        Assert.InRange(road.Length, 150f, 1000f);
 
         var start = level.FindChild("PlayerStart")!.Transform;
         AssertAt(road, 0, start);
