@@ -46,7 +46,19 @@ public sealed class LevelPreviewTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(_data.Path, HostOptions.PreviewFolder, "Saves")));
     }
 
-    public static TheoryData<string> AllLevels() => ["Tutorial1", "Tutorial2", "Level1", "Level2", "Level3"];
+    /// <summary>Every level file of both level folders, by name.</summary>
+    public static TheoryData<string> AllLevels()
+    {
+        var root = Roadhold.Engine.Content.ContentLibrary.FindDefaultRoot()!;
+        var data = new TheoryData<string>();
+        foreach (var folder in new[] { "TutorialLevels", "MainLevels" })
+        {
+            var files = Directory.GetFiles(Path.Combine(root, "Levels", folder), "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files) data.Add(Path.GetFileNameWithoutExtension(f));
+        }
+        return data;
+    }
 
     // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
     [Theory]
@@ -57,7 +69,8 @@ public sealed class LevelPreviewTests : IDisposable
         var script = Path.Combine(repository, "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
         string report = Path.Combine(_data.Path, "r.json");
 
-        var (exit, stderr) = Run(null, "--level", level, "--input", script, "--frames", "1100", "--report", report);
+        // Long enough for the longest main level (45 s from the start button) and its brakes.
+        var (exit, stderr) = Run(null, "--level", level, "--input", script, "--frames", "3300", "--report", report);
 
         Assert.True(exit == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
