@@ -36,12 +36,26 @@ public sealed class LevelStructureTests : WorldHostTest
     {
         var m = StartLevels(0);
 
-        Assert.Equal(["Tutorial1", "Tutorial2"], m.TutorialLevels.Select(t => t.Name));
-        Assert.Equal(["Level1", "Level2", "Level3"], m.MainLevels.Select(t => t.Name));
+        Assert.Equal(["Tutorial1", "Tutorial2", "Tutorial3", "Tutorial4"], m.TutorialLevels.Select(t => t.Name));
+        Assert.Equal(LevelFiles("MainLevels"), m.MainLevels.Select(t => t.Name));
         Assert.DoesNotContain(Host.Scene.Log.Lines, l => l.Level == Roadhold.Engine.Diagnostics.LogLevel.Error);
     }
 
-    public static TheoryData<int, int> Levels() => new() { { 0, 0 }, { 0, 1 }, { 1, 0 }, { 1, 1 }, { 1, 2 } };
+    /// <summary>The level names of one folder, in play order (the files' own names sort so).</summary>
+    public static string[] LevelFiles(string folder) =>
+        Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+    // Every level of both folders: whether the tutorial is done, and the level's place in its list.
+    public static TheoryData<int, int> Levels()
+    {
+        var data = new TheoryData<int, int>();
+        for (int i = 0; i < LevelFiles("TutorialLevels").Length; i++) data.Add(0, i);
+        for (int i = 0; i < LevelFiles("MainLevels").Length; i++) data.Add(1, i);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -85,6 +99,8 @@ public sealed class LevelStructureTests : WorldHostTest
         {
             Assert.True(materials.IsDefined(shape.Material), $"{shape.Owner.Name} of {level.Name} is drawn in '{shape.Material}', which nothing defines");
             if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
+            // A trigger volume's box is drawn only while a level is built, never in play.
+            if (shape.Owner.GetComponent<AnimTrigger>() != null) continue;
             var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
             double percent = road.NearestPercent(centre);
             if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;
