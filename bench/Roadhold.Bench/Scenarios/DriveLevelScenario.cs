@@ -9,8 +9,9 @@ using Roadhold.Game;
 namespace Roadhold.Bench.Scenarios;
 
 /// <summary>
-/// The real boot scene and the first level, driven headless from the start button to the garage
-/// with scripted touches (a swerve in the dodge zone, a slide through the drift bend, a brake):
+/// The real boot scene and the dodge tutorial, driven headless from the start button to the garage
+/// with touches placed by the car's distance along the road (a swerve in each dodge zone, a slide
+/// through the drift bend, a brake):
 /// simulated seconds per wall-clock second, and bytes per frame while cruising (touches, zones and
 /// the finish start tweens and routines, which may allocate).
 /// </summary>
@@ -18,7 +19,11 @@ public sealed class DriveLevelScenario : IBenchScenario
 {
     public string Name => "drive-level";
 
-    public string Description => "the first level driven headless from start to garage with scripted touches (sim_speed_x; bytes_per_frame while cruising)";
+    // The level driven, and where along its road each touch goes down and how many frames it is held.
+    private const string Level = "Tutorial3";
+    private static readonly (double At, int Frames)[] Touches = [(38.5, 3), (70, 40), (125, 20), (157.5, 3)];
+
+    public string Description => "the dodge tutorial driven headless from start to garage with scripted touches (sim_speed_x; bytes_per_frame while cruising)";
 
     public string Run()
     {
@@ -53,6 +58,8 @@ public sealed class DriveLevelScenario : IBenchScenario
             var registry = new ComponentRegistry();
             registry.RegisterAssembly(GameAssembly.Reference);
             scene.Execute(() => new ContentSceneLoader(registry).Load(scene, "Boot"));
+            var levels = B_LC_LevelManager.instance!;
+            scene.Execute(() => levels.InitateNewLevel(levels.TutorialLevels.Find(t => t.Name == Level)!));
             host.RunFrames(30);
             var start = scene.GetSystem<UiSystem>().FindControlCentre("BTN_Start")!.Value;
             scene.Input.Pointers.Press(1999, start);
@@ -63,13 +70,25 @@ public sealed class DriveLevelScenario : IBenchScenario
             var sw = Stopwatch.StartNew();
             long frame0 = host.FramesRun;
             long allocated = 0, measuredFrames = 0;
+            int touch = 0;
+            long liftAt = -1;
+            var follower = Player.instance!.Owner.GetComponent<Roadhold.Engine.Motion.Splines.SplineDriver>()!;
             while (!(Player.instance?.Owner.GetComponent<PlayerController>()?.Arrived ?? false) && host.FramesRun - frame0 < 20_000)
             {
                 long f = host.FramesRun - frame0;
-                // Cruise the first straight (the steady state measured), then swerve round the load in the dodge zone,
-                // slide through the drift bend, brake for a moment on the way out, and roll to the garage.
-                if (f == 160 || f == 230 || f == 360) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
-                if (f == 170 || f == 300 || f == 380) scene.Input.Pointers.Release(1000);
+                // Cruise the first straight (the steady state measured), then swerve round the first load,
+                // slide through the drift bend, brake for a moment on the way out, swerve round the second
+                // load and roll to the garage.
+                if (touch < Touches.Length && liftAt < 0 && follower.Progress * follower.Spline!.Length >= Touches[touch].At)
+                {
+                    scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
+                    liftAt = f + Touches[touch++].Frames;
+                }
+                if (f == liftAt)
+                {
+                    scene.Input.Pointers.Release(1000);
+                    liftAt = -1;
+                }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
                 if (f >= 70 && f < 120)
