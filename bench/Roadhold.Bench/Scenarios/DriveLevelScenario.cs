@@ -12,8 +12,9 @@ using Roadhold.Game;
 namespace Roadhold.Bench.Scenarios;
 
 /// <summary>
-/// The real boot scene and the first level, driven headless from the start button to the garage
-/// with scripted touches (a swerve in the dodge zone, a slide through the drift bend, a brake):
+/// The real boot scene and the longest level (the last main level), started as <c>--level</c> starts
+/// it and driven headless from the start button to the garage with its winning script from the
+/// tests (tests/Roadhold.Game.Tests/Levels/Solutions):
 /// simulated seconds per wall-clock second, and bytes per frame while cruising (touches, zones and
 /// the finish start tweens and routines, which may allocate). In the same run a bare Jitter2 world
 /// holding the same bodies (the car's box, steered by velocity as our layer steers a driven body)
@@ -24,7 +25,7 @@ public sealed class DriveLevelScenario : IBenchScenario
 {
     public string Name => "drive-level";
 
-    public string Description => "the first level driven headless from start to garage with scripted touches (ns_per_frame against a bare Jitter2 step of the same bodies, ratio; sim_speed_x; bytes_per_frame while cruising)";
+    public string Description => "the longest level driven headless from start to garage with its solution (ns_per_frame against a bare Jitter2 step of the same bodies, ratio; sim_speed_x; bytes_per_frame while cruising)";
 
     private const int Runs = 5;
 
@@ -35,9 +36,12 @@ public sealed class DriveLevelScenario : IBenchScenario
         var bareNs = new List<double>();
         double bytes = double.MaxValue;
         long frames = 0, steps = 0, solved = 0;
+        string level = LongestLevel(out var touches);
+        string outcome = "";
         for (int run = 0; run < Runs; run++)
         {
-            var d = Drive();
+            var d = Drive(level, touches);
+            outcome = d.Outcome;
             speeds.Add(d.Speed);
             frameNs.Add(d.NsPerFrame);
             bytes = Math.Min(bytes, d.BytesPerFrame);
@@ -48,7 +52,29 @@ public sealed class DriveLevelScenario : IBenchScenario
         }
         double frame = Median(frameNs), bare = Median(bareNs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"ns_per_frame={frame:0} ns_per_bare_step={bare:0} ratio={frame / bare:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} frames_to_garage={frames} steps={steps} solver_steps={solved}");
+            $"ns_per_frame={frame:0} ns_per_bare_step={bare:0} ratio={frame / bare:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} level={level} outcome={outcome} frames_to_garage={frames} steps={steps} solver_steps={solved}");
+    }
+
+    /// <summary>The last main level in name order (the longest by design) and its solution's touches, by frame after the start button.</summary>
+    private static string LongestLevel(out Dictionary<long, bool> touches)
+    {
+        string content = ContentLibrary.FindDefaultRoot() ?? throw new InvalidOperationException("no content folder above the bench");
+        var files = Directory.GetFiles(Path.Combine(content, "Levels", "MainLevels"), "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        string level = Path.GetFileNameWithoutExtension(files[^1]);
+        string script = Path.Combine(content, "..", "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
+        touches = [];
+        long start = 0;
+        foreach (var raw in File.ReadAllLines(script))
+        {
+            var words = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length < 2) continue;
+            long at = long.Parse(words[0], CultureInfo.InvariantCulture);
+            // The script's click presses in its frame and releases in the next; the run starts there.
+            if (words[1] == "click" && words.Length > 2 && words[2] == "BTN_Start") start = at + 1;
+            else if (words[1] is "down" or "up") touches[at - start] = words[1] == "down";
+        }
+        return level;
     }
 
     private static double Median(List<double> values)
@@ -81,18 +107,17 @@ public sealed class DriveLevelScenario : IBenchScenario
         world.Step(step, multiThread: false);
     }
 
-    private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, Vector3 CarSize);
+    private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, Vector3 CarSize, string Outcome);
 
-    private static DriveResult Drive()
+    private static DriveResult Drive(string level, Dictionary<long, bool> touches)
     {
         string data = Path.Combine(Path.GetTempPath(), "roadhold-drive-" + Guid.NewGuid().ToString("N"));
         try
         {
             var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
             var scene = host.Scene;
-            var registry = new ComponentRegistry();
-            registry.RegisterAssembly(GameAssembly.Reference);
-            scene.Execute(() => new ContentSceneLoader(registry).Load(scene, "Boot"));
+            var options = CommandLine.Parse(["--headless", "--frames", "1", "--level", level, "--data-dir", data]);
+            scene.Execute(() => GameSceneLoader.Create(options).Load(scene, "Boot"));
             host.RunFrames(30);
             var start = scene.GetSystem<UiSystem>().FindControlCentre("BTN_Start")!.Value;
             scene.Input.Pointers.Press(1999, start);
@@ -106,13 +131,16 @@ public sealed class DriveLevelScenario : IBenchScenario
             long frame0 = host.FramesRun;
             long allocated = 0, measuredFrames = 0;
             var car = Player.instance.Owner.GetComponent<PlayerController>()!;
-            while (!car.Arrived && host.FramesRun - frame0 < 20_000)
+            var gm = B_GM_GameManager.instance!;
+            while (!car.Arrived && host.FramesRun - frame0 < 20_000 && gm.LastOutcome != false)
             {
                 long f = host.FramesRun - frame0;
-                // Cruise the first straight (the steady state measured), then swerve round the load in the dodge zone,
-                // slide through the drift bend, brake for a moment on the way out, and roll to the garage.
-                if (f == 160 || f == 230 || f == 360) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
-                if (f == 170 || f == 300 || f == 380) scene.Input.Pointers.Release(1000);
+                // The cruise at the start is the steady state measured; the script's touches follow.
+                if (touches.TryGetValue(f, out bool down))
+                {
+                    if (down) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
+                    else scene.Input.Pointers.Release(1000);
+                }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
                 if (f >= 70 && f < 120)
@@ -131,7 +159,8 @@ public sealed class DriveLevelScenario : IBenchScenario
                 frames,
                 world.StepCount - steps0,
                 world.SolvedStepCount - solved0,
-                carSize);
+                carSize,
+                gm.LastOutcome switch { true => "success", false => "fail", null => "none" });
         }
         finally
         {

@@ -193,17 +193,19 @@ public class GameSoundTests
     }
 
     [Fact]
-    public void A_run_that_only_dodges_squelches_through_the_mud_and_a_win_plays_the_fanfare_confetti_and_garage_door()
+    public void A_run_that_only_dodges_wins_with_the_fanfare_confetti_and_garage_door_and_no_squeal()
     {
-        using var game = Started();
+        using var game = new BootedGame();
+        game.LoadLevel(Levels.DodgeLevelTests.Level);
+        game.Host.RunFrames(30);
         var gm = B_GM_GameManager.instance!;
         var audio = Audio(game);
-        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
+        ScriptReplay.StartNow(game, LevelPlay.Solution(Levels.DodgeLevelTests.Level));
         Assert.True(game.Host.RunUntil(() => gm.CurrentGameState == GameStates.End, 3000));
+        Assert.True(gm.LastOutcome);
         long finish = game.Host.FramesRun;
         Assert.True(audio.PlayedIn(GameSounds.FinishFanfare, finish));
         Assert.True(audio.PlayedIn(GameSounds.ConfettiPop, finish));
-        Assert.True(audio.PlayedIn(GameSounds.MudSquelch, 0, finish));
         Assert.DoesNotContain(audio.Played, p => p.Name is GameSounds.TyreSqueal);
 
         game.Host.RunFrame();
@@ -216,12 +218,29 @@ public class GameSoundTests
     }
 
     [Fact]
+    public void The_car_squelches_into_the_mud()
+    {
+        using var game = new BootedGame();
+        game.LoadLevel("Tutorial4");
+        game.Host.RunFrames(30);
+        game.Click("BTN_Start");
+        var audio = Audio(game);
+        long start = game.Host.FramesRun;
+        var follower = Roadhold.Game.Player.instance!.Owner.GetComponent<Roadhold.Engine.Motion.Splines.SplineDriver>()!;
+        // Its mud lies from 28 to 40 along the road.
+        Assert.True(game.Host.RunUntil(() => follower.Progress * follower.Spline!.Length >= 22, 600));
+        Assert.False(audio.PlayedIn(GameSounds.MudSquelch, start, game.Host.FramesRun));
+        game.Host.RunFrames(15);
+        Assert.True(audio.PlayedIn(GameSounds.MudSquelch, start, game.Host.FramesRun));
+    }
+
+    [Fact]
     public void A_touch_in_the_dodge_zone_skids_and_a_slide_through_the_drift_section_screeches_until_the_finger_lifts()
     {
-        using var game = Started();
+        using var game = Levels.DodgeLevelTests.Started();
         var audio = Audio(game);
         long before = game.Host.FramesRun;
-        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
+        Levels.DodgeLevelTests.DodgeTheLoad(game);
         Assert.True(audio.PlayedIn(GameSounds.TyreSkid, game.Host.FramesRun - 2, game.Host.FramesRun));
         Assert.False(audio.PlayedIn(GameSounds.TyreSqueal, before, game.Host.FramesRun));
 

@@ -12,12 +12,11 @@ public class FirstLevelDriveTests
     private static double Progress() => Roadhold.Game.Player.instance!.Owner.GetComponent<Roadhold.Engine.Motion.Splines.SplineDriver>()!.Progress;
 
     [Fact]
-    public void With_the_dodge_touch_the_car_reaches_the_garage_and_the_success_screen_follows_three_seconds_after_the_finish()
+    public void With_the_first_level_s_solution_the_car_reaches_the_garage_and_the_success_screen_follows_three_seconds_after_the_finish()
     {
         using var game = new BootedGame();
         game.Host.RunFrames(30);
-        game.Click("BTN_Start");
-        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
+        ScriptReplay.StartNow(game, LevelPlay.Solution("Tutorial1"));
         var gm = B_GM_GameManager.instance!;
         Assert.True(game.Host.RunUntil(() => gm.CurrentGameState == GameStates.End, 3000));
         Assert.True(Progress() >= 0.931);
@@ -36,9 +35,9 @@ public class FirstLevelDriveTests
     {
         using var game = new BootedGame();
         game.Host.RunFrames(30);
-        game.Click("BTN_Start");
-        Levels.FirstLevelDodgeTests.DodgeTheLoad(game);
+        ScriptReplay.StartNow(game, LevelPlay.Solution("Tutorial1"));
         Assert.True(game.Host.RunUntil(() => GUIManager.ShownMenu() == Enum_MenuTypes.Menu_GameOver, 1500));
+        Assert.True(GUIManager.GameOver!.ShowsSuccess);
         var firstCar = Roadhold.Game.Player.instance;
         game.Click("BTN_Sucess");
         Assert.Equal("Tutorial2", B_LC_LevelManager.instance!.CurrentTemplate!.Name);

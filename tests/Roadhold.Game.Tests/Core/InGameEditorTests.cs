@@ -24,7 +24,7 @@ public class InGameEditorTests
     [Fact]
     public void F3_shows_the_state_level_car_and_hazards_of_the_running_game_and_hides_them_again()
     {
-        using var game = new BootedGame();
+        using var game = BootedGame.OnOpenRoad();
         game.Host.RunFrames(30);
         var editor = FindEditor(game.Host.Scene);
         Assert.False(editor.Shown);

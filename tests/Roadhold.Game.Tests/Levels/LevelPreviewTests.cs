@@ -112,7 +112,7 @@ public sealed class LevelPreviewTests : IDisposable
 
         // Moving a road point: within a second the level stands on the new road.
         var good = content.Read(file);
-        content.Write(file, good.Replace("[0, 34]", "[6, 34]", StringComparison.Ordinal));
+        content.Write(file, good.Replace("[0, 45]", "[6, 45]", StringComparison.Ordinal));
         host.RunFrames(60);
         Assert.Equal((1, 6f, (string?)null), (watcher.Reloads, RoadX(), watcher.Problem));
         Assert.Equal(GameStates.Start, B_GM_GameManager.instance!.CurrentGameState);
@@ -127,7 +127,7 @@ public sealed class LevelPreviewTests : IDisposable
         Assert.Empty(host.Scene.Failures);
 
         // A palette the level names but that does not exist is shown the same way; a good save clears it.
-        content.Write(file, good.Replace("\"Autumn\"", "\"Nowhere\"", StringComparison.Ordinal));
+        content.Write(file, good.Replace("\"Blossom\"", "\"Nowhere\"", StringComparison.Ordinal));
         host.RunFrames(60);
         Assert.Contains("$.level.palette", watcher.Problem);
         content.Write(file, good);

@@ -36,6 +36,8 @@ public sealed class LevelStructureTests : WorldHostTest
     {
         var m = StartLevels(0);
 
+        Assert.Equal(LevelFiles("TutorialLevels"), m.TutorialLevels.Select(t => t.Name));
+        Assert.Equal(LevelFiles("MainLevels"), m.MainLevels.Select(t => t.Name));
         // Numbered with a leading zero, so that name order is play order past the ninth level.
         Assert.Equal(Numbered("Tutorial", m.TutorialLevels.Count), m.TutorialLevels.Select(t => t.Name));
         Assert.Equal(Numbered("Level", m.MainLevels.Count, "00"), m.MainLevels.Select(t => t.Name));
@@ -45,16 +47,19 @@ public sealed class LevelStructureTests : WorldHostTest
     private static IEnumerable<string> Numbered(string stem, int count, string format = "0") =>
         Enumerable.Range(1, count).Select(i => stem + i.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
 
-    // Every level file of both folders: (tutorialPlayed, index in its list).
+    /// <summary>The level names of one folder, in play order (the files' own names sort so).</summary>
+    public static string[] LevelFiles(string folder) =>
+        Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+    // Every level of both folders: whether the tutorial is done, and the level's place in its list.
     public static TheoryData<int, int> Levels()
     {
-        var root = ContentLibrary.FindDefaultRoot()!;
         var data = new TheoryData<int, int>();
-        foreach (var (folder, tutorialPlayed) in new[] { ("TutorialLevels", 0), ("MainLevels", 1) })
-        {
-            int count = Directory.GetFiles(Path.Combine(root, "Levels", folder), "*.json").Length;
-            for (int i = 0; i < count; i++) data.Add(tutorialPlayed, i);
-        }
+        for (int i = 0; i < LevelFiles("TutorialLevels").Length; i++) data.Add(0, i);
+        for (int i = 0; i < LevelFiles("MainLevels").Length; i++) data.Add(1, i);
         return data;
     }
 
@@ -100,6 +105,8 @@ public sealed class LevelStructureTests : WorldHostTest
         {
             Assert.True(materials.IsDefined(shape.Material), $"{shape.Owner.Name} of {level.Name} is drawn in '{shape.Material}', which nothing defines");
             if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
+            // A trigger volume's box is drawn only while a level is built, never in play.
+            if (shape.Owner.GetComponent<AnimTrigger>() != null) continue;
             var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
             double percent = road.NearestPercent(centre);
             if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;

@@ -36,6 +36,15 @@ public sealed class BootedGame : IDisposable
         return r;
     }
 
+    /// <summary>Makes the level <paramref name="name"/> (of either level folder) current, as a level replacement does, and runs one frame.</summary>
+    public void LoadLevel(string name)
+    {
+        var levels = Base.B_LC_LevelManager.instance!;
+        var template = levels.TutorialLevels.Concat(levels.MainLevels).First(t => t.Name == name);
+        Host.Scene.Execute(() => levels.InitateNewLevel(template));
+        Host.RunFrame();
+    }
+
     /// <summary>Presses and releases the UI control with a key, over two frames, as a scripted click does.</summary>
     public void Click(string key)
     {

@@ -5,17 +5,30 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Levels;
 
-/// <summary>The first level's dodge zone, its fallen load and its mud, driven from the real boot.</summary>
-public sealed class FirstLevelDodgeTests
+/// <summary>The dodge tutorial's first dodge zone and its fallen load, driven from the real boot.</summary>
+public sealed class DodgeLevelTests
 {
-    /// <summary>Where along the road a short touch takes the car round the fallen load.</summary>
+    /// <summary>The level that teaches the dodge.</summary>
+    public const string Level = "Tutorial3";
+
+    /// <summary>Where along the road a short touch takes the car round the first fallen load.</summary>
     public const float DodgeTouchAt = 38.5f;
 
     private static SplineDriver Follower => Roadhold.Game.Player.instance!.Owner.GetComponent<SplineDriver>()!;
 
     private static double Distance => Follower.Progress * Follower.Spline!.Length;
 
-    /// <summary>The first level's winning input: a short touch in the dodge zone, nothing else.</summary>
+    /// <summary>A booted game on the dodge tutorial, its start button pressed.</summary>
+    internal static BootedGame Started(string? data = null)
+    {
+        var game = new BootedGame(data);
+        game.LoadLevel(Level);
+        game.Host.RunFrames(30);
+        game.Click("BTN_Start");
+        return game;
+    }
+
+    /// <summary>A short touch in the first dodge zone, nothing else.</summary>
     internal static void DodgeTheLoad(BootedGame game)
     {
         Assert.True(game.Host.RunUntil(() => Distance >= DodgeTouchAt, 600));
@@ -27,9 +40,7 @@ public sealed class FirstLevelDodgeTests
     [Fact]
     public void Without_a_touch_the_car_runs_into_the_fallen_load_and_the_run_is_lost()
     {
-        using var game = new BootedGame();
-        game.Host.RunFrames(30);
-        game.Click("BTN_Start");
+        using var game = Started();
         Assert.True(game.Host.RunUntil(() => B_GM_GameManager.instance!.CurrentGameState == GameStates.End, 900));
         Assert.False(B_GM_GameManager.instance!.LastOutcome);
         Assert.Equal("obstacle", RunLoss.LostTo);
@@ -37,11 +48,9 @@ public sealed class FirstLevelDodgeTests
     }
 
     [Fact]
-    public void A_touch_in_the_dodge_zone_swerves_round_the_load_with_all_wheels_on_the_road_and_the_level_is_won()
+    public void A_touch_in_the_dodge_zone_swerves_round_the_load_with_all_wheels_on_the_road()
     {
-        using var game = new BootedGame();
-        game.Host.RunFrames(30);
-        game.Click("BTN_Start");
+        using var game = Started();
         float half = B_LC_LevelManager.instance!.CurrentLevel!.FindChild("Road")!.GetComponent<RoadMesh>()!.Width / 2f;
         DodgeTheLoad(game);
         float widest = 0f;
@@ -55,11 +64,6 @@ public sealed class FirstLevelDodgeTests
         Assert.True(5.5f + 0.95f <= half, $"the road is {half * 2} wide");
         Assert.Equal(0f, Follower.Offset.X, 3);
 
-        var animation = Roadhold.Game.Player.instance!.Owner.GetComponent<PlayerAnimationController>()!;
-        Assert.True(game.Host.RunUntil(() => B_GM_GameManager.instance!.CurrentGameState == GameStates.End, 1500));
-        Assert.True(B_GM_GameManager.instance!.LastOutcome);
-        // Past the mud the wobble settles (it used to stay at +15 until a touch).
-        game.Host.RunFrames(60);
-        Assert.Equal(0f, animation.Yaw, 2);
+        Assert.Equal(GameStates.Playing, B_GM_GameManager.instance!.CurrentGameState);
     }
 }
