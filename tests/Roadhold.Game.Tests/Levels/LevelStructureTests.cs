@@ -36,12 +36,24 @@ public sealed class LevelStructureTests : WorldHostTest
     {
         var m = StartLevels(0);
 
-        Assert.Equal(["Tutorial1", "Tutorial2"], m.TutorialLevels.Select(t => t.Name));
-        Assert.Equal(["Level1", "Level2", "Level3"], m.MainLevels.Select(t => t.Name));
+        Assert.Equal(FileNames("TutorialLevels"), m.TutorialLevels.Select(t => t.Name));
+        Assert.Equal(FileNames("MainLevels"), m.MainLevels.Select(t => t.Name));
         Assert.DoesNotContain(Host.Scene.Log.Lines, l => l.Level == Roadhold.Engine.Diagnostics.LogLevel.Error);
     }
 
-    public static TheoryData<int, int> Levels() => new() { { 0, 0 }, { 0, 1 }, { 1, 0 }, { 1, 1 }, { 1, 2 } };
+    // The level files of a folder in name order, which is their play order.
+    private static string[] FileNames(string folder) =>
+        Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+
+    // Every level file: (0, i) the tutorials, (1, i) the main levels.
+    public static TheoryData<int, int> Levels()
+    {
+        var data = new TheoryData<int, int>();
+        for (int i = 0; i < FileNames("TutorialLevels").Length; i++) data.Add(0, i);
+        for (int i = 0; i < FileNames("MainLevels").Length; i++) data.Add(1, i);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -55,14 +67,17 @@ public sealed class LevelStructureTests : WorldHostTest
         var level = m.CurrentLevel!;
         Assert.Empty(Host.Scene.Failures);
 
-        // The preparator carries the level's number, one more than its place in its list.
+        // The preparator carries the level's number, the one in its name (Level05: 5), which is one
+        // more than its place in its list once the folder holds every level before it.
         B_CES_CentralEventSystem.OnAfterLevelLoaded.InvokeEvent();
-        Assert.Equal(index + 1, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
+        int number = int.Parse(level.Name.AsSpan(level.Name.TrimEnd("0123456789").Length), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(number, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
 
         var roadObject = level.FindChild("Road")!;
         var road = roadObject.GetComponent<Spline>()!;
         Assert.NotNull(roadObject.GetComponent<RoadMesh>());
-        Assert.InRange(road.Length, 150f, 300f);
+        // Main levels run up to 45 s at full speed.
+        Assert.InRange(road.Length, 150f, 1000f);
 
         var start = level.FindChild("PlayerStart")!.Transform;
         AssertAt(road, 0, start);
@@ -85,6 +100,8 @@ public sealed class LevelStructureTests : WorldHostTest
         {
             Assert.True(materials.IsDefined(shape.Material), $"{shape.Owner.Name} of {level.Name} is drawn in '{shape.Material}', which nothing defines");
             if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
+            // A hazard's trigger lies across the road by design and hides its box once the level runs.
+            if (shape.Owner.GetComponent<AnimTrigger>() != null) continue;
             var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
             double percent = road.NearestPercent(centre);
             if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;
