@@ -102,6 +102,8 @@ public sealed class LevelStructureTests : WorldHostTest
             if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
             // A hazard's trigger lies across the road by design and hides its box once the level runs.
             if (shape.Owner.GetComponent<AnimTrigger>() != null) continue;
+            // Traffic drives and waits on roads.
+            if (IsTraffic(shape.Owner)) continue;
             var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
             double percent = road.NearestPercent(centre);
             if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;
@@ -118,6 +120,13 @@ public sealed class LevelStructureTests : WorldHostTest
         var found = new List<T>();
         level.GetComponentsInChildren(found, includeInactive: true);
         return found;
+    }
+
+    private static bool IsTraffic(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<TrafficCar>() != null) return true;
+        return false;
     }
 
     private static SceneObject TopOf(SceneObject o, SceneObject level)

@@ -12,6 +12,7 @@ public sealed class MainFiveToEightLevelTests
     public static TheoryData<string, double, double, string> Levels() => new()
     {
         { "Level05", 28, 32, "traffic" },
+        { "Level06", 30, 34, "child" },
     };
 
     [Theory]
