@@ -13,6 +13,7 @@ public sealed class MainFiveToEightLevelTests
     {
         { "Level05", 28, 32, "traffic" },
         { "Level06", 30, 34, "child" },
+        { "Level07", 32, 36, "tree" },
     };
 
     [Theory]
