@@ -14,6 +14,7 @@ public sealed class MainFiveToEightLevelTests
         { "Level05", 28, 32, "traffic" },
         { "Level06", 30, 34, "child" },
         { "Level07", 32, 36, "tree" },
+        { "Level08", 34, 38, "monster" },
     };
 
     [Theory]
