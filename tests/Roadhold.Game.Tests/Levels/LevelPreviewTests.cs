@@ -29,13 +29,17 @@ public sealed class LevelPreviewTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level02", "Level02", 1)]
-    [InlineData("Tutorial2", "Tutorial2", 1)]
-    public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string name, string level, int levelIndex)
+    [InlineData("Level05", "MainLevels")]
+    [InlineData("Tutorial2", "TutorialLevels")]
+    public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string level, string folder)
     {
         string report = Path.Combine(_data.Path, "r.json");
+        // Its place in its folder's name order.
+        int levelIndex = Array.IndexOf(
+            Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+                .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray(), level);
 
-        var (exit, stderr) = Run(null, "--level", name, "--frames", "30", "--report", report);
+        var (exit, stderr) = Run(null, "--level", level, "--frames", "30", "--report", report);
 
         Assert.True(exit == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -75,13 +75,16 @@ public sealed class LevelStructureTests : WorldHostTest
         var level = m.CurrentLevel!;
         Assert.Empty(Host.Scene.Failures);
 
-        // The preparator carries the level's number, one more than its place in its list.
+        // The preparator carries the level's number, the one in its name (Level05: 5), which is one
+        // more than its place in its list once the folder holds every level before it.
         B_CES_CentralEventSystem.OnAfterLevelLoaded.InvokeEvent();
-        Assert.Equal(index + 1, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
+        int number = int.Parse(level.Name.AsSpan(level.Name.TrimEnd("0123456789").Length), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(number, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
 
         var roadObject = level.FindChild("Road")!;
         var road = roadObject.GetComponent<Spline>()!;
         Assert.NotNull(roadObject.GetComponent<RoadMesh>());
+        // Main levels run up to 45 s at full speed.
         Assert.InRange(road.Length, 150f, 1000f);
 
         var start = level.FindChild("PlayerStart")!.Transform;
@@ -105,8 +108,10 @@ public sealed class LevelStructureTests : WorldHostTest
         {
             Assert.True(materials.IsDefined(shape.Material), $"{shape.Owner.Name} of {level.Name} is drawn in '{shape.Material}', which nothing defines");
             if (Structure.Contains(TopOf(shape.Owner, level).Name)) continue;
-            // A trigger volume's box is drawn only while a level is built, never in play.
+            // A hazard's trigger lies across the road by design and hides its box once the level runs.
             if (shape.Owner.GetComponent<AnimTrigger>() != null) continue;
+            // Traffic drives and waits on roads.
+            if (IsTraffic(shape.Owner)) continue;
             var centre = Vector3.Transform(Vector3.Zero, shape.WorldMatrix);
             double percent = road.NearestPercent(centre);
             if (spans.Any(s => s.OnRoad && percent * road.Length >= s.From - 1 && percent * road.Length <= s.To + 1)) continue;
@@ -123,6 +128,13 @@ public sealed class LevelStructureTests : WorldHostTest
         var found = new List<T>();
         level.GetComponentsInChildren(found, includeInactive: true);
         return found;
+    }
+
+    private static bool IsTraffic(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<TrafficCar>() != null) return true;
+        return false;
     }
 
     private static SceneObject TopOf(SceneObject o, SceneObject level)
