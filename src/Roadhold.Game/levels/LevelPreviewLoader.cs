@@ -46,6 +46,10 @@ public sealed class LevelPreviewLoader(ISceneLoader inner, string level, bool wa
             manager.PreviewLevelIndex = manager.TutorialLevels.Count + list.IndexOf(template);
             SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, manager.PreviewLevelIndex);
         }
+        // The number a player reaching this level would see, in the preview's own saves: the
+        // levels won before it (the tutorials first).
+        int before = (main ? manager.TutorialLevels.Count : 0) + list.IndexOf(template);
+        SaveSystem.SetData(Enum_Saves.Records, Enum_Records.LevelsWon, before);
         if (B_GM_GameManager.instance is { } game) game.CurrentGameState = GameStates.Start;
         manager.InitateNewLevel(template);
         GUIManager.ActivateOnePanel(Enum_MenuTypes.Menu_Main, 0);

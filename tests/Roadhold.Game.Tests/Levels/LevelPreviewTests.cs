@@ -101,6 +101,21 @@ public sealed class LevelPreviewTests : IDisposable
         Assert.Contains("Tutorial1", problem);
     }
 
+    [Theory]
+    [InlineData("Tutorial1", 1)]
+    [InlineData("Tutorial3", 3)]
+    [InlineData("Level02", 6)]
+    public void A_previewed_level_shows_the_number_a_player_reaching_it_would_see(string level, int number)
+    {
+        var options = CommandLine.Parse(["--level", level, "--headless", "--frames", "1", "--data-dir", _data.Path]);
+        var host = new HeadlessHost(new HeadlessOptions { DataFolder = options.ResolveDataFolder() });
+        host.Scene.Execute(() => GameSceneLoader.Create(options).Load(host.Scene, "Boot"));
+        host.RunFrames(5);
+        var label = Base.UI.GUIManager.Main!.Owner.GetComponentInChildren<LevelNumberLabel>()!;
+        Assert.Equal(number, label.ShownNumber);
+        Assert.False(Directory.Exists(_data.Saves), "a preview wrote the player's own saves");
+    }
+
     [Fact]
     public void Watch_reloads_the_level_when_its_file_changes_and_keeps_the_last_good_one_with_the_problem_on_screen()
     {
