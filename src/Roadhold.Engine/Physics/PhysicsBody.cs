@@ -35,6 +35,15 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Action<Arbiter>? BeginHandler;
 
+    // Between solver steps a driven or kinematic body is carried here without moving its Jitter
+    // body (each move re-sorts the broad phase); the Jitter body catches up before anything reads it.
+    internal bool PoseStale;
+    internal Vector3 CarriedPosition;
+    internal Quaternion CarriedRotation;
+
+    // Seconds a carried body has stood still and awake; it rests after its deactivation time, as the solver would let it.
+    internal float StillSeconds;
+
     /// <summary>Mass in kilograms (above 0); inertia follows the colliders' shapes.</summary>
     public float Mass
     {
@@ -242,6 +251,7 @@ public sealed class PhysicsBody : Component, IDrivenBody
     /// </summary>
     internal void SnapBodyToTransform()
     {
+        CatchUp();
         var rb = Rigid!;
         var p = Transform.Position;
         var q = Transform.Rotation;
@@ -249,6 +259,19 @@ public sealed class PhysicsBody : Component, IDrivenBody
         if (!Mathematics.Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
         SyncedPosition = p;
         SyncedRotation = q;
+    }
+
+    /// <summary>Where the physics world holds the body now (a carried body's Jitter body may lag behind).</summary>
+    internal Vector3 BodyPosition => PoseStale ? CarriedPosition : Rigid!.Position;
+
+    /// <summary>A body carried without the solver gets its Jitter pose back where it is.</summary>
+    internal void CatchUp()
+    {
+        if (!PoseStale) return;
+        PoseStale = false;
+        var rb = Rigid!;
+        if (CarriedPosition != (Vector3)rb.Position) rb.Position = CarriedPosition;
+        if (CarriedRotation != (Quaternion)rb.Orientation) rb.Orientation = CarriedRotation;
     }
 
     private void Kick(Vector3 impulse)

@@ -18,9 +18,11 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _teleported = false;
         PushTransforms(stepSeconds);
-        bool solve = _teleported || !NothingToSolve(stepSeconds);
+        bool resting = RestStillMovers(stepSeconds);
+        bool solve = resting || _teleported || !NothingToSolve(stepSeconds);
         if (solve)
         {
+            CatchUpMovers();
             _world.Step(stepSeconds, multiThread: false);
             SolvedStepCount++;
         }
@@ -45,10 +47,12 @@ public sealed partial class PhysicsWorld
             WorldPose(b.Transform, out var p, out var q);
             if (b.IsDriven || b.IsKinematic)
             {
-                Steer(rb, p, q, perStep);
+                if (b.PoseStale) Steer(rb, b.CarriedPosition, b.CarriedRotation, p, q, perStep);
+                else Steer(rb, rb.Position, rb.Orientation, p, q, perStep);
             }
             else
             {
+                b.CatchUp();
                 // Code moved the body: it wakes, and the solver sees it where it now is.
                 if (p != b.SyncedPosition)
                 {
@@ -79,7 +83,7 @@ public sealed partial class PhysicsWorld
                 if (p == (Vector3)rb.Position && q == (Quaternion)rb.Orientation) continue;
                 rb.MotionType = MotionType.Kinematic;
             }
-            Steer(rb, p, q, perStep);
+            Steer(rb, rb.Position, rb.Orientation, p, q, perStep);
         }
 
         // Child colliders that move on their body (an animated part) carry their shape along.
@@ -110,6 +114,8 @@ public sealed partial class PhysicsWorld
             var t = b.Transform;
             if (b.IsDriven || b.IsKinematic)
             {
+                // Carried without the solver: on target by construction.
+                if (b.PoseStale) continue;
                 // Nothing pushes these bodies, so they end the step on target; a large gap means they
                 // were blocked (a rounding drift, a body too fast for the solver): put them back.
                 WorldPose(t, out var p, out var q);
@@ -142,10 +148,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets a body's velocities so that one step takes it from its pose to the target pose.</summary>
-    private static void Steer(RigidBody rb, Vector3 target, Quaternion targetRotation, float perStep)
+    private static void Steer(RigidBody rb, Vector3 from, Quaternion fromRotation, Vector3 target, Quaternion targetRotation, float perStep)
     {
-        Vector3 v = (target - (Vector3)rb.Position) * perStep;
-        Vector3 w = RotationBetween(rb.Orientation, targetRotation) * perStep;
+        Vector3 v = (target - from) * perStep;
+        Vector3 w = RotationBetween(fromRotation, targetRotation) * perStep;
         if (v.LengthSquared() < 1e-12f) v = Vector3.Zero;
         if (w.LengthSquared() < 1e-12f) w = Vector3.Zero;
         if (v == Vector3.Zero && w == Vector3.Zero)

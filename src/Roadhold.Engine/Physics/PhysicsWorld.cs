@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         }
         _colliderScratch.Clear();
         body.Colliders.Clear();
+        body.PoseStale = false;
         _bodies.Remove(body);
         if (body.BeginHandler != null) rb.BeginCollide -= body.BeginHandler;
         body.Rigid = null;
@@ -174,6 +175,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     private void Place(Collider c, PhysicsBody? owner)
     {
+        owner?.CatchUp();
         c.NeedsRebuild = false;
         var t = c.Transform;
         var scale = t.LossyScale;
