@@ -41,6 +41,11 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal Vector3 CarriedPosition;
     internal Quaternion CarriedRotation;
 
+    internal bool DrivenPoseKnown;
+    internal Vector3 DrivenPosition;
+    internal Quaternion DrivenRotation;
+    internal int DrivenVersion;
+
     // Seconds a carried body has stood still and awake; it rests after its deactivation time, as the solver would let it.
     internal float StillSeconds;
 
@@ -203,6 +208,12 @@ public sealed class PhysicsBody : Component, IDrivenBody
         // The object is where the follower put it at once, so it moves smoothly between steps; the
         // body catches up by velocity at the next physics step.
         Transform.SetPositionAndRotation(position, rotation);
+        // The step reads this pose back; under a parent, reading it from the transform would
+        // rebuild the transform's matrix once per body and step.
+        DrivenPosition = position;
+        DrivenRotation = rotation;
+        DrivenVersion = Transform.Version;
+        DrivenPoseKnown = true;
     }
 
     /// <inheritdoc/>

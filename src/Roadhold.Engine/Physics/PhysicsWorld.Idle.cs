@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
                 b.CarriedPosition = rb.Position;
                 b.CarriedRotation = rb.Orientation;
             }
-            WorldPose(b.Transform, out var p, out var q);
+            BodyPose(b, out var p, out var q);
             if (p == b.CarriedPosition && q == b.CarriedRotation) continue;
             b.CarriedPosition = p;
             b.CarriedRotation = q;

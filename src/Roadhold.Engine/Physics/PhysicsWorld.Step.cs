@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var rb = b.Rigid!;
-            WorldPose(b.Transform, out var p, out var q);
+            BodyPose(b, out var p, out var q);
             if (b.IsDriven || b.IsKinematic)
             {
                 if (b.PoseStale) Steer(rb, b.CarriedPosition, b.CarriedRotation, p, q, perStep);
@@ -92,6 +92,17 @@ public sealed partial class PhysicsWorld
             var c = _childColliders[i];
             var bt = c.AttachedBody!.Transform;
             var t = c.Transform;
+            // Right under the body's object, the pose on the body follows from the local pose alone:
+            // unchanged, there is nothing to work out (the car's "Body" child rides along every step).
+            bool direct = t.Parent == bt;
+            if (direct && c.LocalSeen && t.LocalPosition == c.SeenLocalPosition && t.LocalRotation == c.SeenLocalRotation && bt.LossyScale == c.SeenBodyScale) continue;
+            if (direct)
+            {
+                c.LocalSeen = true;
+                c.SeenLocalPosition = t.LocalPosition;
+                c.SeenLocalRotation = t.LocalRotation;
+                c.SeenBodyScale = bt.LossyScale;
+            }
             var inverse = Quaternion.Conjugate(bt.Rotation);
             var rp = Vector3.Transform(t.Position - bt.Position, inverse);
             var rq = Quaternion.Normalize(inverse * t.Rotation);
@@ -118,7 +129,7 @@ public sealed partial class PhysicsWorld
                 if (b.PoseStale) continue;
                 // Nothing pushes these bodies, so they end the step on target; a large gap means they
                 // were blocked (a rounding drift, a body too fast for the solver): put them back.
-                WorldPose(t, out var p, out var q);
+                BodyPose(b, out var p, out var q);
                 if (Vector3.DistanceSquared(rb.Position, p) > SnapDistanceSquared) rb.Position = p;
                 if (!Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
                 continue;
@@ -130,6 +141,19 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
             WorldPose(t, out b.SyncedPosition, out b.SyncedRotation);
         }
+    }
+
+    /// <summary>World pose of a body's object: the pose it was last driven to while nothing has moved it since.</summary>
+    private static void BodyPose(PhysicsBody b, out Vector3 position, out Quaternion rotation)
+    {
+        var t = b.Transform;
+        if (b.DrivenPoseKnown && b.IsDriven && t.Version == b.DrivenVersion && t.Parent != null)
+        {
+            position = b.DrivenPosition;
+            rotation = b.DrivenRotation;
+            return;
+        }
+        WorldPose(t, out position, out rotation);
     }
 
     /// <summary>World pose of a transform; a root's local values are its world values, without building its matrix.</summary>

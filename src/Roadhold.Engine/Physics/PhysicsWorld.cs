@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         c.Inner = c.CreateShape(scale);
         c.ScaledCenter = c.Center * scale;
         c.AttachedBody = owner;
+        c.LocalSeen = false;
         c.Placed = true;
         c.PlacedAsTrigger = c.IsTrigger;
 
