@@ -46,6 +46,17 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal Quaternion DrivenRotation;
     internal int DrivenVersion;
 
+    // Room around the body known to hold nothing but driven and kinematic bodies, while the world's
+    // clearance stamp is unchanged.
+    internal Jitter2.LinearMath.JBoundingBox ClearBox;
+    internal int ClearStamp = -1;
+
+    // A one-shape carried body's box at BoxPosition/BoxRotation.
+    internal bool BoxKnown;
+    internal Vector3 BoxPosition;
+    internal Quaternion BoxRotation;
+    internal Jitter2.LinearMath.JBoundingBox Box;
+
     // Seconds a carried body has stood still and awake; it rests after its deactivation time, as the solver would let it.
     internal float StillSeconds;
 
@@ -301,6 +312,8 @@ public sealed class PhysicsBody : Component, IDrivenBody
     {
         var rb = Rigid;
         if (rb == null) return;
+        // A body turning a mover or back changes what the movers' clear room may hold.
+        _world?.ForgetClearance();
         if (IsDriven)
         {
             // Driven bodies stay dynamic so that Jitter makes their contacts with static and kinematic

@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     // Room around a moving body's sweep: contacts begin a little before shapes touch.
     private const float IdleMargin = 0.25f;
 
+    // A mover's tree query looks this much further, so that the next few steps need none.
+    private const float ClearMargin = 2f;
+
+    // Bumped whenever anything but a driven or kinematic body may have moved, appeared or gone.
+    private int _clearanceStamp;
+
     private readonly List<IDynamicTreeProxy> _near = [];
     private readonly List<MoverBox> _moverBoxes = [];
 
@@ -73,6 +79,19 @@ public sealed partial class PhysicsWorld
             var shapes = rb.Shapes;
             JQuaternion orientation = b.CarriedRotation;
             JVector position = b.CarriedPosition;
+            if (b.PoseStale && shapes.Count == 1)
+            {
+                // Taken once per pose: the zones look after the carry, the next step before it.
+                if (!b.BoxKnown || b.BoxPosition != b.CarriedPosition || b.BoxRotation != b.CarriedRotation)
+                {
+                    shapes[0].CalculateBoundingBox(orientation, position, out b.Box);
+                    b.BoxPosition = b.CarriedPosition;
+                    b.BoxRotation = b.CarriedRotation;
+                    b.BoxKnown = true;
+                }
+                _moverBoxes.Add(new MoverBox(rb, b.Box));
+                continue;
+            }
             for (int s = 0; s < shapes.Count; s++)
             {
                 JBoundingBox box;
@@ -98,19 +117,45 @@ public sealed partial class PhysicsWorld
             var other = _moverBoxes[k];
             if (other.Body != rb && Overlaps(swept, other.Box)) return true;
         }
+        // Only movers move between solver steps: room found clear of everything else stays clear.
+        var body = (PhysicsBody)rb.Tag!;
+        bool single = rb.Shapes.Count == 1;
+        if (single && body.ClearStamp == _clearanceStamp && Contains(body.ClearBox, swept)) return false;
+        var room = single ? new JBoundingBox(swept.Min - new JVector(ClearMargin), swept.Max + new JVector(ClearMargin)) : swept;
+        bool roomClear = true;
         _near.Clear();
-        _world.DynamicTree.Query(_near, swept);
+        _world.DynamicTree.Query(_near, room);
         for (int k = 0; k < _near.Count; k++)
         {
             // The tree's boxes are padded; the shape's own box says whether it is really near.
             if (_near[k] is RigidBodyShape shape && (shape.RigidBody == rb || IsMover(shape.RigidBody))) continue;
-            if (!Overlaps(swept, _near[k].WorldBoundingBox)) continue;
+            var other = _near[k].WorldBoundingBox;
+            if (!Overlaps(room, other)) continue;
+            roomClear = false;
+            if (!Overlaps(swept, other)) continue;
             _near.Clear();
+            body.ClearStamp = -1;
             return true;
         }
         _near.Clear();
+        if (single && roomClear)
+        {
+            body.ClearBox = room;
+            body.ClearStamp = _clearanceStamp;
+        }
+        else
+        {
+            body.ClearStamp = -1;
+        }
         return false;
     }
+
+    /// <summary>Anything but a mover may have changed: every mover's clear room is looked at again.</summary>
+    internal void ForgetClearance() => _clearanceStamp = _clearanceStamp == int.MaxValue ? 0 : _clearanceStamp + 1;
+
+    private static bool Contains(in JBoundingBox outer, in JBoundingBox inner)
+        => outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+            && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
 
     private static bool IsMover(RigidBody rb) => rb.Tag is PhysicsBody { IsDriven: true } or PhysicsBody { IsKinematic: true };
 

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         {
             CatchUpMovers();
             _world.Step(stepSeconds, multiThread: false);
+            ForgetClearance();
             SolvedStepCount++;
         }
         else
@@ -95,13 +96,16 @@ public sealed partial class PhysicsWorld
             // Right under the body's object, the pose on the body follows from the local pose alone:
             // unchanged, there is nothing to work out (the car's "Body" child rides along every step).
             bool direct = t.Parent == bt;
-            if (direct && c.LocalSeen && t.LocalPosition == c.SeenLocalPosition && t.LocalRotation == c.SeenLocalRotation && bt.LossyScale == c.SeenBodyScale) continue;
+            // (The body's own scale from its local one and its parent's, which rarely moves: its
+            // world values would rebuild the moving body's matrix.)
+            var bodyScale = direct ? bt.LocalScale * (bt.Parent?.LossyScale ?? Vector3.One) : Vector3.One;
+            if (direct && c.LocalSeen && t.LocalPosition == c.SeenLocalPosition && t.LocalRotation == c.SeenLocalRotation && bodyScale == c.SeenBodyScale) continue;
             if (direct)
             {
                 c.LocalSeen = true;
                 c.SeenLocalPosition = t.LocalPosition;
                 c.SeenLocalRotation = t.LocalRotation;
-                c.SeenBodyScale = bt.LossyScale;
+                c.SeenBodyScale = bodyScale;
             }
             var inverse = Quaternion.Conjugate(bt.Rotation);
             var rp = Vector3.Transform(t.Position - bt.Position, inverse);
@@ -112,6 +116,7 @@ public sealed partial class PhysicsWorld
             c.Offset!.Translation = OffsetOf(c);
             c.Offset.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rq);
             c.AttachedBody.Rigid!.SetActivationState(true);
+            c.AttachedBody.BoxKnown = false;
         }
     }
 

@@ -176,6 +176,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void Place(Collider c, PhysicsBody? owner)
     {
         owner?.CatchUp();
+        if (owner != null) owner.BoxKnown = false;
+        ForgetClearance();
         c.NeedsRebuild = false;
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -244,6 +246,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void Unplace(Collider c, bool detachShape)
     {
         if (!c.Placed) return;
+        ForgetClearance();
+        if (c.AttachedBody != null) c.AttachedBody.BoxKnown = false;
         c.Placed = false;
         var shape = c.Shape!;
         var owner = c.AttachedBody;
