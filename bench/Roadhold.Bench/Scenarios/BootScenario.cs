@@ -44,7 +44,7 @@ public sealed class BootScenario : IBenchScenario
             var run = Measure(ours, "--headless", "--frames", "20");
             oursMs.Add(run.Ms);
             startScreen.Add(run.StartScreenMs);
-            startScreenAudioOff.Add(Measure(ours, AudioOff, "--headless", "--frames", "20").StartScreenMs);
+            startScreenAudioOff.Add(MeasureWithSettings(ours, AudioOff, "--headless", "--frames", "20").StartScreenMs);
         }
         double headless = Median(oursMs), bare = Median(bareMs);
         string line = string.Create(c, $"ms_headless={headless:0} ms_bare={bare:0} ratio={headless / bare:0.00} ms_to_start_screen={Median(startScreen):0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0}");
@@ -106,10 +106,12 @@ public sealed class BootScenario : IBenchScenario
     // Settings that switch the sound and the music off, as the pause menu's switches store them.
     private const string AudioOff = "{\"SoundOn\":0,\"MusicOn\":0}";
 
-    private static (double Ms, double StartScreenMs) Measure(string dll, params string[] args) => Measure(dll, null, args);
+    // Named apart: with two params overloads C# picks the one with more parameters, which took the
+    // first option for a settings file.
+    private static (double Ms, double StartScreenMs) Measure(string dll, params string[] args) => MeasureWithSettings(dll, null, args);
 
     /// <summary>Wall time of one whole process; for the game, also its start-screen figure (with <paramref name="settings"/> as its settings file).</summary>
-    private static (double Ms, double StartScreenMs) Measure(string dll, string? settings, params string[] args)
+    private static (double Ms, double StartScreenMs) MeasureWithSettings(string dll, string? settings, params string[] args)
     {
         bool game = args.Length > 0;
         string data = Path.Combine(Path.GetTempPath(), "roadhold-boot-" + Guid.NewGuid().ToString("N"));

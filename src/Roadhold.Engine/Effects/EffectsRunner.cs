@@ -11,7 +11,8 @@ public sealed class EffectsRunner : SceneSystem
 {
     public override int StageOrder => SystemOrder.Effects;
 
-    private readonly List<ParticleEmitter> _finished = [];
+    // Room for a burst of effects ending in one frame, so the first to end allocates nothing.
+    private readonly List<ParticleEmitter> _finished = new(16);
 
     public List<ParticleEmitter> Emitters { get; } = [];
 

@@ -59,6 +59,10 @@ public abstract class Collider : Component
     internal Vector3 ScaledCenter;           // Center times the world scale at placement
     internal Vector3 RelativePosition;       // pose of this collider's object in its body's frame
     internal Quaternion RelativeRotation = Quaternion.Identity;
+    internal bool LocalSeen;                 // a child right under its body's object: its local pose and its body's scale
+    internal Vector3 SeenLocalPosition;      //   when RelativePosition/Rotation were last worked out
+    internal Quaternion SeenLocalRotation;
+    internal Vector3 SeenBodyScale;
     internal List<Collider>? Inside;         // trigger: colliders inside at the last step
     internal List<Collider>? InsideNow;      // trigger: scratch of the current step
     internal bool TriggerBoxKnown;           // trigger: TriggerBox is its world box at TriggerPosition/Rotation

@@ -35,6 +35,31 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Action<Arbiter>? BeginHandler;
 
+    // Between solver steps a driven or kinematic body is carried here without moving its Jitter
+    // body (each move re-sorts the broad phase); the Jitter body catches up before anything reads it.
+    internal bool PoseStale;
+    internal Vector3 CarriedPosition;
+    internal Quaternion CarriedRotation;
+
+    internal bool DrivenPoseKnown;
+    internal Vector3 DrivenPosition;
+    internal Quaternion DrivenRotation;
+    internal int DrivenVersion;
+
+    // Room around the body known to hold nothing but driven and kinematic bodies, while the world's
+    // clearance stamp is unchanged.
+    internal Jitter2.LinearMath.JBoundingBox ClearBox;
+    internal int ClearStamp = -1;
+
+    // A one-shape carried body's box at BoxPosition/BoxRotation.
+    internal bool BoxKnown;
+    internal Vector3 BoxPosition;
+    internal Quaternion BoxRotation;
+    internal Jitter2.LinearMath.JBoundingBox Box;
+
+    // Seconds a carried body has stood still and awake; it rests after its deactivation time, as the solver would let it.
+    internal float StillSeconds;
+
     /// <summary>Mass in kilograms (above 0); inertia follows the colliders' shapes.</summary>
     public float Mass
     {
@@ -194,6 +219,12 @@ public sealed class PhysicsBody : Component, IDrivenBody
         // The object is where the follower put it at once, so it moves smoothly between steps; the
         // body catches up by velocity at the next physics step.
         Transform.SetPositionAndRotation(position, rotation);
+        // The step reads this pose back; under a parent, reading it from the transform would
+        // rebuild the transform's matrix once per body and step.
+        DrivenPosition = position;
+        DrivenRotation = rotation;
+        DrivenVersion = Transform.Version;
+        DrivenPoseKnown = true;
     }
 
     /// <inheritdoc/>
@@ -242,6 +273,7 @@ public sealed class PhysicsBody : Component, IDrivenBody
     /// </summary>
     internal void SnapBodyToTransform()
     {
+        CatchUp();
         var rb = Rigid!;
         var p = Transform.Position;
         var q = Transform.Rotation;
@@ -249,6 +281,19 @@ public sealed class PhysicsBody : Component, IDrivenBody
         if (!Mathematics.Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
         SyncedPosition = p;
         SyncedRotation = q;
+    }
+
+    /// <summary>Where the physics world holds the body now (a carried body's Jitter body may lag behind).</summary>
+    internal Vector3 BodyPosition => PoseStale ? CarriedPosition : Rigid!.Position;
+
+    /// <summary>A body carried without the solver gets its Jitter pose back where it is.</summary>
+    internal void CatchUp()
+    {
+        if (!PoseStale) return;
+        PoseStale = false;
+        var rb = Rigid!;
+        if (CarriedPosition != (Vector3)rb.Position) rb.Position = CarriedPosition;
+        if (CarriedRotation != (Quaternion)rb.Orientation) rb.Orientation = CarriedRotation;
     }
 
     private void Kick(Vector3 impulse)
@@ -267,6 +312,8 @@ public sealed class PhysicsBody : Component, IDrivenBody
     {
         var rb = Rigid;
         if (rb == null) return;
+        // A body turning a mover or back changes what the movers' clear room may hold.
+        _world?.ForgetClearance();
         if (IsDriven)
         {
             // Driven bodies stay dynamic so that Jitter makes their contacts with static and kinematic

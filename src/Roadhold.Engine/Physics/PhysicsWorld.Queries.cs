@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         if (_disposed || !(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         EnsureStructure();
+        CatchUpMovers();
         var dir = direction / length;
         _rayMask = layerMask;
         var tree = _world.DynamicTree;

@@ -18,10 +18,13 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _teleported = false;
         PushTransforms(stepSeconds);
-        bool solve = _teleported || !NothingToSolve(stepSeconds);
+        bool resting = RestStillMovers(stepSeconds);
+        bool solve = resting || _teleported || !NothingToSolve(stepSeconds);
         if (solve)
         {
+            CatchUpMovers();
             _world.Step(stepSeconds, multiThread: false);
+            ForgetClearance();
             SolvedStepCount++;
         }
         else
@@ -42,13 +45,15 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var rb = b.Rigid!;
-            WorldPose(b.Transform, out var p, out var q);
+            BodyPose(b, out var p, out var q);
             if (b.IsDriven || b.IsKinematic)
             {
-                Steer(rb, p, q, perStep);
+                if (b.PoseStale) Steer(rb, b.CarriedPosition, b.CarriedRotation, p, q, perStep);
+                else Steer(rb, rb.Position, rb.Orientation, p, q, perStep);
             }
             else
             {
+                b.CatchUp();
                 // Code moved the body: it wakes, and the solver sees it where it now is.
                 if (p != b.SyncedPosition)
                 {
@@ -79,7 +84,7 @@ public sealed partial class PhysicsWorld
                 if (p == (Vector3)rb.Position && q == (Quaternion)rb.Orientation) continue;
                 rb.MotionType = MotionType.Kinematic;
             }
-            Steer(rb, p, q, perStep);
+            Steer(rb, rb.Position, rb.Orientation, p, q, perStep);
         }
 
         // Child colliders that move on their body (an animated part) carry their shape along.
@@ -88,6 +93,20 @@ public sealed partial class PhysicsWorld
             var c = _childColliders[i];
             var bt = c.AttachedBody!.Transform;
             var t = c.Transform;
+            // Right under the body's object, the pose on the body follows from the local pose alone:
+            // unchanged, there is nothing to work out (the car's "Body" child rides along every step).
+            bool direct = t.Parent == bt;
+            // (The body's own scale from its local one and its parent's, which rarely moves: its
+            // world values would rebuild the moving body's matrix.)
+            var bodyScale = direct ? bt.LocalScale * (bt.Parent?.LossyScale ?? Vector3.One) : Vector3.One;
+            if (direct && c.LocalSeen && t.LocalPosition == c.SeenLocalPosition && t.LocalRotation == c.SeenLocalRotation && bodyScale == c.SeenBodyScale) continue;
+            if (direct)
+            {
+                c.LocalSeen = true;
+                c.SeenLocalPosition = t.LocalPosition;
+                c.SeenLocalRotation = t.LocalRotation;
+                c.SeenBodyScale = bodyScale;
+            }
             var inverse = Quaternion.Conjugate(bt.Rotation);
             var rp = Vector3.Transform(t.Position - bt.Position, inverse);
             var rq = Quaternion.Normalize(inverse * t.Rotation);
@@ -97,6 +116,7 @@ public sealed partial class PhysicsWorld
             c.Offset!.Translation = OffsetOf(c);
             c.Offset.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rq);
             c.AttachedBody.Rigid!.SetActivationState(true);
+            c.AttachedBody.BoxKnown = false;
         }
     }
 
@@ -110,9 +130,11 @@ public sealed partial class PhysicsWorld
             var t = b.Transform;
             if (b.IsDriven || b.IsKinematic)
             {
+                // Carried without the solver: on target by construction.
+                if (b.PoseStale) continue;
                 // Nothing pushes these bodies, so they end the step on target; a large gap means they
                 // were blocked (a rounding drift, a body too fast for the solver): put them back.
-                WorldPose(t, out var p, out var q);
+                BodyPose(b, out var p, out var q);
                 if (Vector3.DistanceSquared(rb.Position, p) > SnapDistanceSquared) rb.Position = p;
                 if (!Rotations.NearlyEqual(rb.Orientation, q)) rb.Orientation = q;
                 continue;
@@ -124,6 +146,19 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
             WorldPose(t, out b.SyncedPosition, out b.SyncedRotation);
         }
+    }
+
+    /// <summary>World pose of a body's object: the pose it was last driven to while nothing has moved it since.</summary>
+    private static void BodyPose(PhysicsBody b, out Vector3 position, out Quaternion rotation)
+    {
+        var t = b.Transform;
+        if (b.DrivenPoseKnown && b.IsDriven && t.Version == b.DrivenVersion && t.Parent != null)
+        {
+            position = b.DrivenPosition;
+            rotation = b.DrivenRotation;
+            return;
+        }
+        WorldPose(t, out position, out rotation);
     }
 
     /// <summary>World pose of a transform; a root's local values are its world values, without building its matrix.</summary>
@@ -142,10 +177,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets a body's velocities so that one step takes it from its pose to the target pose.</summary>
-    private static void Steer(RigidBody rb, Vector3 target, Quaternion targetRotation, float perStep)
+    private static void Steer(RigidBody rb, Vector3 from, Quaternion fromRotation, Vector3 target, Quaternion targetRotation, float perStep)
     {
-        Vector3 v = (target - (Vector3)rb.Position) * perStep;
-        Vector3 w = RotationBetween(rb.Orientation, targetRotation) * perStep;
+        Vector3 v = (target - from) * perStep;
+        Vector3 w = RotationBetween(fromRotation, targetRotation) * perStep;
         if (v.LengthSquared() < 1e-12f) v = Vector3.Zero;
         if (w.LengthSquared() < 1e-12f) w = Vector3.Zero;
         if (v == Vector3.Zero && w == Vector3.Zero)

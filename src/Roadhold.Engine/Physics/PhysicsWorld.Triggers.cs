@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers(bool solved)
     {
         var tree = _world.DynamicTree;
+        // Carried bodies have moved since the boxes were taken before the step.
+        if (!solved && _triggers.Count != 0) CollectMoverBoxes();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -39,6 +41,7 @@ public sealed partial class PhysicsWorld
             }
             var box = trigger.TriggerBox;
             if (!solved && !moved && trigger.AttachedBody == null && trigger.Inside!.Count == 0 && !AnyMoverNear(box)) continue;
+            if (!solved) CatchUpMoversAt(box);
 
             _candidates.Clear();
             tree.Query(_candidates, box);
@@ -79,17 +82,36 @@ public sealed partial class PhysicsWorld
 
     private bool AnyMoverNear(in JBoundingBox box)
     {
+        for (int i = 0; i < _moverBoxes.Count; i++)
+        {
+            if (Overlaps(box, _moverBoxes[i].Box)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Carried bodies that are in the zone now, or that the tree still shows there, catch up, so
+    /// the test below sees where they really are.
+    /// </summary>
+    private void CatchUpMoversAt(in JBoundingBox box)
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.IsDriven && !b.IsKinematic) continue;
+            if (!b.PoseStale) continue;
             var shapes = b.Rigid!.Shapes;
+            JQuaternion orientation = b.CarriedRotation;
+            JVector position = b.CarriedPosition;
             for (int s = 0; s < shapes.Count; s++)
             {
-                if (Overlaps(box, shapes[s].WorldBoundingBox)) return true;
+                shapes[s].CalculateBoundingBox(orientation, position, out var now);
+                if (Overlaps(box, shapes[s].WorldBoundingBox) || Overlaps(box, now))
+                {
+                    b.CatchUp();
+                    break;
+                }
             }
         }
-        return false;
     }
 
     private void Record(Collider trigger, Collider other, bool entered)

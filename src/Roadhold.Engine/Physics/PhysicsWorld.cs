@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         }
         _colliderScratch.Clear();
         body.Colliders.Clear();
+        body.PoseStale = false;
         _bodies.Remove(body);
         if (body.BeginHandler != null) rb.BeginCollide -= body.BeginHandler;
         body.Rigid = null;
@@ -174,12 +175,16 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     private void Place(Collider c, PhysicsBody? owner)
     {
+        owner?.CatchUp();
+        if (owner != null) owner.BoxKnown = false;
+        ForgetClearance();
         c.NeedsRebuild = false;
         var t = c.Transform;
         var scale = t.LossyScale;
         c.Inner = c.CreateShape(scale);
         c.ScaledCenter = c.Center * scale;
         c.AttachedBody = owner;
+        c.LocalSeen = false;
         c.Placed = true;
         c.PlacedAsTrigger = c.IsTrigger;
 
@@ -241,6 +246,8 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void Unplace(Collider c, bool detachShape)
     {
         if (!c.Placed) return;
+        ForgetClearance();
+        if (c.AttachedBody != null) c.AttachedBody.BoxKnown = false;
         c.Placed = false;
         var shape = c.Shape!;
         var owner = c.AttachedBody;

@@ -28,13 +28,11 @@ public sealed class M_Barrier : AnimObject
             Log.Warning($"Barrier '{Owner.Name}' has no arm (stack) to turn.");
             return;
         }
-        var arm = stack;
-        _tweens.RotateLocalTo(arm, target, time).Eased(Ease.Linear).WhenDone(() =>
-        {
-            if (arm.Owner.IsDestroyed) return;
-            var back = _tweens.Sequence();
-            back.Then.Delay(Hold);
-            back.Then.RotateLocalTo(arm, Vector3.Zero, time).Eased(Ease.Linear);
-        });
+        // One sequence made at the start: the way back begins exactly at the end of the hold, and
+        // nothing is made while the level plays on.
+        var run = _tweens.Sequence();
+        run.Then.RotateLocalTo(stack, target, time).Eased(Ease.Linear);
+        run.Then.Delay(Hold);
+        run.Then.RotateLocalTo(stack, Vector3.Zero, time).Eased(Ease.Linear);
     }
 }

@@ -72,7 +72,7 @@ public sealed class ContactTests
                 var body = car.GetComponent<PhysicsBody>()!;
                 if (d.Steps == 0) continue;
                 worst = float.Max(worst, Vector3.Distance(car.Transform.Position, d.LastTarget));
-                worst = float.Max(worst, Vector3.Distance(body.Rigid!.Position, d.LastTarget));
+                worst = float.Max(worst, Vector3.Distance(body.BodyPosition, d.LastTarget));
             }
         }
 
@@ -103,7 +103,7 @@ public sealed class ContactTests
         Assert.Equal(["Car:hit:Post", "Car:hit:Ball", "Car:hit:Crate"], log.Events);
         Assert.True(crate.Transform.Position.Z > 20f, $"the crate should be shoved ahead, is at {crate.Transform.Position}");
         var d = car.GetComponent<StepDriver>()!;
-        Assert.True(Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, d.LastTarget) < 1e-3f);
+        Assert.True(Vector3.Distance(car.GetComponent<PhysicsBody>()!.BodyPosition, d.LastTarget) < 1e-3f);
         Assert.Equal(new Vector3(0, 1.2f, -4), post.Transform.Position);
     }
 

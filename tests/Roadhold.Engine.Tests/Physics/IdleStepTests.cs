@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Scenes;
+using Roadhold.Engine.Timing;
 using Xunit;
 
 namespace Roadhold.Engine.Tests.Physics;
@@ -14,6 +15,7 @@ public sealed class IdleStepTests
     [InlineData("two cars", true)]
     [InlineData("box wakes", true)]
     [InlineData("box put in a zone", true)]
+    [InlineData("car waits", true)]
     public void SkippingTheSolver_GivesTheSameEventsOnTheSameStepsAndTheSamePoses(string scene, bool idleSomewhere)
     {
         var solved = Run(scene, solveEveryStep: true);
@@ -51,7 +53,7 @@ public sealed class IdleStepTests
         p.World.SolveEveryStep = solveEveryStep;
         var events = new List<string>();
         var watched = new List<SceneObject>();
-        (int Step, Action Move)? moveAt = null;
+        var moves = new List<(int Step, Action Move)>();
         switch (scene)
         {
             case "zone":
@@ -86,7 +88,20 @@ public sealed class IdleStepTests
                 var box = p.Box("Box", new Vector3(0, 1, -20));
                 box.GetComponent<PhysicsBody>()!.UseGravity = false;
                 watched.Add(box);
-                moveAt = (120, () => box.Transform.Position = new Vector3(0, 1, 20));
+                moves.Add((120, new Action(() => box.Transform.Position = new Vector3(0, 1, 20))));
+                break;
+            case "car waits":
+                // A driven car stands still far from everything for longer than a body takes to
+                // fall asleep, then drives on into a zone and into a crate.
+                watched.Add(p.Zone("Zone", new Vector3(0, 1, 10), new Vector3(6, 3, 2)));
+                var waiting = p.DrivenCar("Car", new Vector3(0, 1.2f, -20), new Vector3(0, 0, 12));
+                watched.Add(waiting);
+                var target = p.Box("Crate", new Vector3(0, 1.2f, 20));
+                target.GetComponent<PhysicsBody>()!.UseGravity = false;
+                watched.Add(target);
+                var driver = waiting.GetComponent<StepDriver>()!;
+                moves.Add((60, new Action(() => { driver.From = driver.LastTarget; driver.Velocity = Vector3.Zero; })));
+                moves.Add((180, new Action(() => { driver.Velocity = new Vector3(0, 0, 12); driver.From = driver.LastTarget - (driver.Velocity * (driver.Steps * GameClock.PhysicsStep)); })));
                 break;
         }
         int steps = 0;
@@ -94,7 +109,10 @@ public sealed class IdleStepTests
         for (int i = 0; i < 300; i++)
         {
             steps++;
-            if (moveAt is { } m && m.Step == steps) m.Move();
+            foreach (var (at, move) in moves)
+            {
+                if (at == steps) move();
+            }
             p.Run(1);
         }
         var poses = new List<Vector3>();

@@ -23,7 +23,7 @@ public sealed class TriggerTests
             p.Run(1);
             if (enteredAt < 0 && zoneLog.Events.Count >= 1) enteredAt = driver.Steps;
             if (leftAt < 0 && zoneLog.Events.Count >= 2) leftAt = driver.Steps;
-            if (driver.Steps > 0) worst = float.Max(worst, Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, driver.LastTarget));
+            if (driver.Steps > 0) worst = float.Max(worst, Vector3.Distance(car.GetComponent<PhysicsBody>()!.BodyPosition, driver.LastTarget));
         }
 
         Assert.Equal(["Zone:enter:Car", "Zone:exit:Car"], zoneLog.Events);
@@ -55,7 +55,7 @@ public sealed class TriggerTests
         Assert.Equal(["Zone:enter:Car", "Zone:exit:Car"], zoneLog.Events);
         Assert.Equal(0f, worst);
         // The body trails its object by less than one frame's travel.
-        Assert.True(Vector3.Distance(car.GetComponent<PhysicsBody>()!.Rigid!.Position, car.Transform.Position) < 10f / 60f + 1e-3f);
+        Assert.True(Vector3.Distance(car.GetComponent<PhysicsBody>()!.BodyPosition, car.Transform.Position) < 10f / 60f + 1e-3f);
     }
 
     [Fact]
