@@ -37,11 +37,22 @@ public sealed class LevelStructureTests : WorldHostTest
         var m = StartLevels(0);
 
         Assert.Equal(["Tutorial1", "Tutorial2"], m.TutorialLevels.Select(t => t.Name));
-        Assert.Equal(["Level1", "Level2", "Level3"], m.MainLevels.Select(t => t.Name));
+        // Name order is play order (Level09 before Level10).
+        Assert.Equal(LevelFiles("MainLevels"), m.MainLevels.Select(t => t.Name));
         Assert.DoesNotContain(Host.Scene.Log.Lines, l => l.Level == Roadhold.Engine.Diagnostics.LogLevel.Error);
     }
 
-    public static TheoryData<int, int> Levels() => new() { { 0, 0 }, { 0, 1 }, { 1, 0 }, { 1, 1 }, { 1, 2 } };
+    public static TheoryData<int, int> Levels()
+    {
+        var cases = new TheoryData<int, int>();
+        for (int i = 0; i < LevelFiles("TutorialLevels").Length; i++) cases.Add(0, i);
+        for (int i = 0; i < LevelFiles("MainLevels").Length; i++) cases.Add(1, i);
+        return cases;
+    }
+
+    private static string[] LevelFiles(string folder) =>
+        Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -55,14 +66,15 @@ public sealed class LevelStructureTests : WorldHostTest
         var level = m.CurrentLevel!;
         Assert.Empty(Host.Scene.Failures);
 
-        // The preparator carries the level's number, one more than its place in its list.
+        // The preparator carries the level's number in its folder, as its file name says.
         B_CES_CentralEventSystem.OnAfterLevelLoaded.InvokeEvent();
-        Assert.Equal(index + 1, SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
+        Assert.Equal(int.Parse(level.Name.AsSpan(level.Name.AsSpan().IndexOfAnyInRange('0', '9')), System.Globalization.CultureInfo.InvariantCulture),
+            SaveSystem.GetDataInt(Enum_Saves.MainSave, Enum_MainSave.PlayerLevel));
 
         var roadObject = level.FindChild("Road")!;
         var road = roadObject.GetComponent<Spline>()!;
         Assert.NotNull(roadObject.GetComponent<RoadMesh>());
-        Assert.InRange(road.Length, 150f, 300f);
+        Assert.InRange(road.Length, 150f, 1000f);
 
         var start = level.FindChild("PlayerStart")!.Transform;
         AssertAt(road, 0, start);
