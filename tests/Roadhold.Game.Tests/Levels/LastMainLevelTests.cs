@@ -12,6 +12,7 @@ public sealed class LastMainLevelTests
     public static TheoryData<string, double, double, string> Levels => new()
     {
         { "Level09", 36, 40, "obstacle" },
+        { "Level10", 38, 42, "train" },
     };
 
     [Theory]
