@@ -13,6 +13,7 @@ public sealed class LastMainLevelTests
     {
         { "Level09", 36, 40, "obstacle" },
         { "Level10", 38, 42, "train" },
+        { "Level11", 40, 44, "obstacle" },
     };
 
     [Theory]
