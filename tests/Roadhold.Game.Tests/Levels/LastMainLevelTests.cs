@@ -14,6 +14,7 @@ public sealed class LastMainLevelTests
         { "Level09", 36, 40, "obstacle" },
         { "Level10", 38, 42, "train" },
         { "Level11", 40, 44, "obstacle" },
+        { "Level12", 42, 45, "monster" },
     };
 
     [Theory]
