@@ -56,10 +56,14 @@ public sealed class LevelPreviewTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level2", "Level2", 1)]
-    [InlineData("Tutorial2", "Tutorial2", 1)]
-    public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string name, string level, int levelIndex)
+    [InlineData("Level2", "Level2", "MainLevels")]
+    [InlineData("Tutorial2", "Tutorial2", "TutorialLevels")]
+    public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string name, string level, string folder)
     {
+        // Its place in its folder's name order, as the level manager lists them.
+        int levelIndex = Array.IndexOf(
+            Directory.GetFiles(Path.Combine(Roadhold.Engine.Content.ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
+                .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray(), level);
         string report = Path.Combine(_data.Path, "r.json");
 
         var (exit, stderr) = Run(null, "--level", name, "--frames", "30", "--report", report);
