@@ -143,7 +143,8 @@ public sealed class DriveLevelScenario : IBenchScenario
                 }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
-                if (f >= 70 && f < 120)
+                // The first straight, before any hazard is started (starting one makes its tweens and routines).
+                if (f >= 20 && f < 60)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     measuredFrames++;

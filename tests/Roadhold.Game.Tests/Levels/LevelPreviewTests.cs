@@ -33,10 +33,6 @@ public sealed class LevelPreviewTests : IDisposable
     [InlineData("Tutorial2", "TutorialLevels")]
     public void Level_starts_at_that_levels_start_screen_and_leaves_the_real_saves_alone(string level, string folder)
     {
-        // Its place in its folder's name order, as the level manager lists them.
-        int levelIndex = Array.IndexOf(
-            Directory.GetFiles(Path.Combine(Roadhold.Engine.Content.ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
-                .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray(), level);
         string report = Path.Combine(_data.Path, "r.json");
         // Its place in its folder's name order.
         int levelIndex = Array.IndexOf(
