@@ -1,5 +1,5 @@
-using Base;
 using System.Text.Json;
+using Base;
 using Roadhold.Engine.Hosting;
 
 namespace Roadhold.Game.Tests.Support;
