@@ -46,16 +46,45 @@ public static class GameSceneLoader
             problem = "no content folder was found above the program";
             return null;
         }
+        // A level is named by its file name alone: nothing on the command line may lead the path elsewhere.
+        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal)
+            || name.Contains("..", StringComparison.Ordinal) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            problem = $"'{name}' is not a level name (a file name of Levels/TutorialLevels/ or Levels/MainLevels/, without .json)";
+            return null;
+        }
         var known = new List<string>();
+        string? sameNumber = null;
         foreach (var folder in LevelFolders)
         {
             var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir)) continue;
             if (File.Exists(Path.Combine(dir, name + ".json"))) return folder.TrimEnd('/') + "/" + name;
-            foreach (var file in Directory.GetFiles(dir, "*.json")) known.Add(Path.GetFileNameWithoutExtension(file));
+            foreach (var file in Directory.GetFiles(dir, "*.json"))
+            {
+                var level = Path.GetFileNameWithoutExtension(file);
+                known.Add(level);
+                // "Level2" finds "Level02": the files number their levels with leading zeros so that
+                // name order is play order.
+                if (sameNumber == null && SameNumberedName(name, level)) sameNumber = folder.TrimEnd('/') + "/" + level;
+            }
         }
+        if (sameNumber != null) return sameNumber;
         known.Sort(StringComparer.Ordinal);
         problem = $"there is no level '{name}' (the levels are: {string.Join(", ", known)})";
         return null;
+    }
+
+    private static readonly char[] Digits = "0123456789".ToCharArray();
+
+    // Whether two names differ only in the leading zeros of the number they end with.
+    private static bool SameNumberedName(string a, string b)
+    {
+        var stemA = a.TrimEnd(Digits);
+        var stemB = b.TrimEnd(Digits);
+        if (stemA.Length == a.Length || stemB.Length == b.Length || !string.Equals(stemA, stemB, StringComparison.Ordinal)) return false;
+        return int.TryParse(a.AsSpan(stemA.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int x)
+            && int.TryParse(b.AsSpan(stemB.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int y)
+            && x == y;
     }
 }

@@ -95,10 +95,28 @@ public sealed class LevelPreviewTests : IDisposable
     [Fact]
     public void A_level_name_that_no_file_has_names_the_levels_there_are()
     {
-        Assert.Null(GameSceneLoader.FindLevel("Level9", null, out var problem));
-        Assert.Contains("no level 'Level9'", problem);
+        Assert.Null(GameSceneLoader.FindLevel("Level99", null, out var problem));
+        Assert.Contains("no level 'Level99'", problem);
         Assert.Contains("Level03", problem);
         Assert.Contains("Tutorial1", problem);
+    }
+
+    [Theory]
+    [InlineData("Level2", "Levels/MainLevels/Level02")]
+    [InlineData("Level02", "Levels/MainLevels/Level02")]
+    [InlineData("Tutorial3", "Levels/TutorialLevels/Tutorial3")]
+    [InlineData("Level012", "Levels/MainLevels/Level12")]
+    public void A_level_name_finds_its_file_with_or_without_the_leading_zeros(string name, string path)
+        => Assert.Equal(path, GameSceneLoader.FindLevel(name, null, out _));
+
+    [Theory]
+    [InlineData("../Templates/Props/Pine")]
+    [InlineData("MainLevels/Level02")]
+    [InlineData("..")]
+    public void A_level_name_that_would_lead_elsewhere_is_refused(string name)
+    {
+        Assert.Null(GameSceneLoader.FindLevel(name, null, out var problem));
+        Assert.Contains("is not a level name", problem);
     }
 
     [Theory]
