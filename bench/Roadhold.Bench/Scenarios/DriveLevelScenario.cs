@@ -5,6 +5,7 @@ using Base;
 using Base.UI;
 using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.UI;
 using Roadhold.Game;
@@ -65,14 +66,11 @@ public sealed class DriveLevelScenario : IBenchScenario
         string script = Path.Combine(content, "..", "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
         touches = [];
         long start = 0;
-        foreach (var raw in File.ReadAllLines(script))
+        foreach (var a in InputScript.Load(script).Actions)
         {
-            var words = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length < 2) continue;
-            long at = long.Parse(words[0], CultureInfo.InvariantCulture);
             // The script's click presses in its frame and releases in the next; the run starts there.
-            if (words[1] == "click" && words.Length > 2 && words[2] == "BTN_Start") start = at + 1;
-            else if (words[1] is "down" or "up") touches[at - start] = words[1] == "down";
+            if (a.Kind == ScriptActionKind.Click && a.Name == "BTN_Start") start = a.Frame + 1;
+            else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[a.Frame - start] = a.Kind == ScriptActionKind.Down;
         }
         return level;
     }

@@ -261,7 +261,7 @@ public sealed class ParticleEmitter : Component
 
     // A burst keeps at least one particle, so a gentler effect still shows.
     private static int Scaled(int count, float intensity) =>
-        intensity >= 1f || count <= 0 ? count : Math.Max(1, (int)MathF.Round(count * intensity));
+        intensity >= 1f || count <= 0 ? count : Math.Max(1, (int)float.Round(count * intensity));
 
     private void EmitCount(int count, Vector3 from, Vector3 to)
     {

@@ -29,5 +29,5 @@ public static class AudioSettings
     public static void StoreMusic(StoredSettings settings, bool on) => settings.Set(MusicKey, on ? 1 : 0);
 
     public static void StoreVolume(StoredSettings settings, float volume)
-        => settings.Set(VolumeKey, (int)MathF.Round(Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) * 100f));
+        => settings.Set(VolumeKey, (int)float.Round(Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) * 100f));
 }

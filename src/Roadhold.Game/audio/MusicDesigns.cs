@@ -83,5 +83,5 @@ internal static class MusicDesigns
 
     private static int Degree(int[] scale, int degree) => scale[degree % 7] + 12 * (degree / 7);
 
-    private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    private static float Hz(int midi) => 440f * float.Pow(2f, (midi - 69) / 12f);
 }

@@ -62,9 +62,9 @@ public sealed class LevelOverview : Component
         }
         var centre = (min + max) / 2f;
         float aspect = Scene.Screen.Width > 0 && Scene.Screen.Height > 0 ? Scene.Screen.Width / (float)Scene.Screen.Height : 0.5625f;
-        float halfTan = MathF.Tan(_camera!.Lens.FieldOfView * 0.5f * MathF.PI / 180f);
+        float halfTan = float.Tan(_camera!.Lens.FieldOfView * 0.5f * float.Pi / 180f);
         // Height enough for the road and a margin around it in both directions of the window.
-        float height = MathF.Max((max.Z - min.Z) / 2f + 20f, ((max.X - min.X) / 2f + 20f) / aspect) / halfTan;
+        float height = float.Max((max.Z - min.Z) / 2f + 20f, ((max.X - min.X) / 2f + 20f) / aspect) / halfTan;
         Transform.Position = new Vector3(centre.X, height, centre.Z);
         Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         var lens = _camera.Lens;

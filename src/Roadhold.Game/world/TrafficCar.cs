@@ -64,7 +64,7 @@ public sealed class TrafficCar : Component, IHazard
     protected override void OnCollision(Collision collision)
     {
         // The collider that touched may sit on a child (another car's "Body"): the car is the body's owner.
-        var other = collision.OtherBody?.Owner ?? collision.Other;
+        var other = HazardLoss.BodyOwner(collision);
         if (other.GetComponent<TrafficCar>() != null)
         {
             Stop();

@@ -71,7 +71,7 @@ public sealed class Train : AnimObject, IHazard
 
     protected override void OnCollision(Collision collision)
     {
-        var other = collision.OtherBody?.Owner ?? collision.Other;
+        var other = HazardLoss.BodyOwner(collision);
         if (other.GetComponent<Player>() == null) return;
 
         B_VFM_EffectsManager.instance?.SpawnAParticle(Enum_Particles.Smoke, collision.FirstContact, Quaternion.Identity);

@@ -35,9 +35,7 @@ public sealed class LevelPreviewTests : IDisposable
     {
         string report = Path.Combine(_data.Path, "r.json");
         // Its place in its folder's name order.
-        int levelIndex = Array.IndexOf(
-            Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
-                .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray(), level);
+        int levelIndex = Array.IndexOf(LevelStructureTests.LevelFiles(folder), level);
 
         var (exit, stderr) = Run(null, "--level", level, "--frames", "30", "--report", report);
 
@@ -51,18 +49,8 @@ public sealed class LevelPreviewTests : IDisposable
     }
 
     /// <summary>Every level file of both level folders, by name.</summary>
-    public static TheoryData<string> AllLevels()
-    {
-        var root = Roadhold.Engine.Content.ContentLibrary.FindDefaultRoot()!;
-        var data = new TheoryData<string>();
-        foreach (var folder in new[] { "TutorialLevels", "MainLevels" })
-        {
-            var files = Directory.GetFiles(Path.Combine(root, "Levels", folder), "*.json");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var f in files) data.Add(Path.GetFileNameWithoutExtension(f));
-        }
-        return data;
-    }
+    public static TheoryData<string> AllLevels() =>
+        [.. LevelStructureTests.LevelFiles("TutorialLevels"), .. LevelStructureTests.LevelFiles("MainLevels")];
 
     // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
     [Theory]

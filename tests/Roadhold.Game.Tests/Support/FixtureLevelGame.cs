@@ -17,15 +17,7 @@ public sealed class FixtureLevelGame : IDisposable
     public FixtureLevelGame(string level)
     {
         GameStatics.Reset();
-        var repoContent = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
-        CopyContent(repoContent, _content.Path);
-        var fixture = Path.Combine(repoContent, "..", "tests", "Roadhold.Game.Tests", "Fixtures", "HazardLevels", level + ".json");
-        foreach (var list in new[] { "TutorialLevels", "MainLevels" })
-        {
-            var dir = Path.Combine(_content.Path, "Levels", list);
-            Directory.CreateDirectory(dir);
-            File.Copy(fixture, Path.Combine(dir, level + ".json"));
-        }
+        PlainContent.CopyWithOnlyLevel(_content.Path, Path.Combine("HazardLevels", level + ".json"), level);
         var registry = BootedGame.Registry();
         registry.Register([typeof(HazardCue)]);
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = _data.Path });
@@ -61,21 +53,5 @@ public sealed class FixtureLevelGame : IDisposable
         GameStatics.Reset();
         _content.Dispose();
         _data.Dispose();
-    }
-
-    private static void CopyContent(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(from, dir);
-            if (relative.StartsWith("Levels", StringComparison.Ordinal)) continue;
-            Directory.CreateDirectory(Path.Combine(to, relative));
-        }
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(from, file);
-            if (relative.StartsWith("Levels", StringComparison.Ordinal)) continue;
-            File.Copy(file, Path.Combine(to, relative));
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Base;
 using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
 
 namespace Roadhold.Game.Tests.Support;
 
@@ -31,39 +32,14 @@ public static class LevelPlay
     public static Dictionary<int, bool> Touches(string level)
     {
         var touches = new Dictionary<int, bool>();
-        int start = 0;
-        foreach (var raw in Solution(level).Split('\n'))
+        long start = 0;
+        foreach (var a in InputScript.Parse(Solution(level), level).Actions)
         {
-            var words = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length < 2) continue;
-            int at = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
-            if (words[1] == "click" && words.Length > 2 && words[2] == "BTN_Start") start = at + 1;
-            else if (words[1] is "down" or "up") touches[at - start] = words[1] == "down";
+            // The click presses in its frame and releases in the next: the run starts there.
+            if (a.Kind == ScriptActionKind.Click && a.Name == "BTN_Start") start = a.Frame + 1;
+            else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[(int)(a.Frame - start)] = a.Kind == ScriptActionKind.Down;
         }
         return touches;
-    }
-
-    /// <summary>
-    /// Plays the current level's solution in a booted game whose start button was just pressed,
-    /// until the run ends or <paramref name="maxFrames"/> have gone; <paramref name="eachFrame"/>
-    /// runs after every frame. Tests that need a won run use it, so they do not depend on where a
-    /// level's hazards lie.
-    /// </summary>
-    public static void PlaySolution(BootedGame game, int maxFrames = 3600, Action? eachFrame = null)
-    {
-        var touches = Touches(B_LC_LevelManager.instance!.CurrentTemplate!.Name);
-        var gm = B_GM_GameManager.instance!;
-        for (int frame = 0; frame < maxFrames && gm.CurrentGameState != GameStates.End; frame++)
-        {
-            if (touches.TryGetValue(frame, out bool down))
-            {
-                if (down) game.FingerDown(0, new System.Numerics.Vector2(270, 600));
-                else game.FingerUp(0);
-            }
-            game.Host.RunFrame();
-            eachFrame?.Invoke();
-        }
-        game.FingerUp(0);
     }
 
     /// <summary>Runs <paramref name="level"/> for <paramref name="frames"/> frames with <paramref name="script"/> (its text).</summary>

@@ -17,24 +17,9 @@ public static class PlainContent
 
     private static string Make()
     {
-        var repoContent = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
         string root = Path.Combine(Path.GetTempPath(), "roadhold-plain-content-" + Environment.ProcessId);
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
-        foreach (var file in Directory.GetFiles(repoContent, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(repoContent, file);
-            if (relative.StartsWith("Levels", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(root, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var fixture = Path.Combine(repoContent, "..", "tests", "Roadhold.Game.Tests", "Fixtures", "Plain", "OpenRoad.json");
-        foreach (var list in new[] { "TutorialLevels", "MainLevels" })
-        {
-            var dir = Path.Combine(root, "Levels", list);
-            Directory.CreateDirectory(dir);
-            File.Copy(fixture, Path.Combine(dir, "Tutorial1.json"));
-        }
+        CopyWithOnlyLevel(root, Path.Combine("Plain", "OpenRoad.json"), "Tutorial1");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try
@@ -47,5 +32,30 @@ public static class PlainContent
             }
         };
         return root;
+    }
+
+    /// <summary>
+    /// Copies the repository's content into <paramref name="to"/> without its levels, and puts the
+    /// fixture level <paramref name="fixture"/> (a path under tests/.../Fixtures) in both level
+    /// folders as <paramref name="asName"/>, their only level.
+    /// </summary>
+    public static void CopyWithOnlyLevel(string to, string fixture, string asName)
+    {
+        var repoContent = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
+        foreach (var file in Directory.GetFiles(repoContent, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(repoContent, file);
+            if (relative.StartsWith("Levels", StringComparison.Ordinal)) continue;
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var source = Path.Combine(repoContent, "..", "tests", "Roadhold.Game.Tests", "Fixtures", fixture);
+        foreach (var list in new[] { "TutorialLevels", "MainLevels" })
+        {
+            var dir = Path.Combine(to, "Levels", list);
+            Directory.CreateDirectory(dir);
+            File.Copy(source, Path.Combine(dir, asName + ".json"));
+        }
     }
 }

@@ -43,7 +43,7 @@ public sealed class SampleCanvas
         {
             float t = (float)i / SampleRate;
             float hz = fromHz + (toHz - fromHz) * (count > 1 ? (float)i / (count - 1) : 0f);
-            if (wobbleDepth > 0f) hz *= 1f + wobbleDepth * MathF.Sin(2f * MathF.PI * wobbleHz * t);
+            if (wobbleDepth > 0f) hz *= 1f + wobbleDepth * float.Sin(2f * float.Pi * wobbleHz * t);
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
             _buffer[first + i] += amplitude * envelope.At(t, length) * Oscillator(wave, (float)phase);
@@ -71,7 +71,7 @@ public sealed class SampleCanvas
             float hz = fromHz + (toHz - fromHz) * (count > 1 ? (float)i / (count - 1) : 0f);
             float white = NextNoise();
             // Two one-pole stages: a gentler slope than one, still cheap.
-            float a = Math.Clamp(1f - MathF.Exp(-2f * MathF.PI * hz / SampleRate), 0f, 1f);
+            float a = Math.Clamp(1f - float.Exp(-2f * float.Pi * hz / SampleRate), 0f, 1f);
             low += a * (white - low);
             band += a * (low - band);
             _buffer[first + i] += amplitude * envelope.At(t, length) * band * (1f + 1.5f * (1f - a));
@@ -85,7 +85,7 @@ public sealed class SampleCanvas
         for (int i = 0; i < _buffer.Length; i++)
         {
             float t = (float)i / SampleRate;
-            _buffer[i] *= 1f - depth * 0.5f * (1f + MathF.Sin(2f * MathF.PI * hz * t));
+            _buffer[i] *= 1f - depth * 0.5f * (1f + float.Sin(2f * float.Pi * hz * t));
         }
         return this;
     }
@@ -93,8 +93,8 @@ public sealed class SampleCanvas
     /// <summary>Soft saturation: louder parts are rounded off, as an overdriven speaker does.</summary>
     public SampleCanvas Drive(float amount)
     {
-        float norm = MathF.Tanh(amount);
-        for (int i = 0; i < _buffer.Length; i++) _buffer[i] = MathF.Tanh(_buffer[i] * amount) / norm;
+        float norm = float.Tanh(amount);
+        for (int i = 0; i < _buffer.Length; i++) _buffer[i] = float.Tanh(_buffer[i] * amount) / norm;
         return this;
     }
 
@@ -129,13 +129,13 @@ public sealed class SampleCanvas
         float scale = max > 1e-6f ? peak / max : 0f;
         var samples = new short[length];
         for (int i = 0; i < length; i++)
-            samples[i] = (short)Math.Clamp(MathF.Round(mixed[i] * scale * short.MaxValue), short.MinValue, short.MaxValue);
+            samples[i] = (short)Math.Clamp(float.Round(mixed[i] * scale * short.MaxValue), short.MinValue, short.MaxValue);
         return new SoundClip(samples, SampleRate);
     }
 
     private static float Oscillator(Waveform wave, float phase) => wave switch
     {
-        Waveform.Sine => MathF.Sin(2f * MathF.PI * phase),
+        Waveform.Sine => float.Sin(2f * float.Pi * phase),
         Waveform.Triangle => 1f - 4f * Math.Abs(phase - 0.5f),
         Waveform.Square => phase < 0.5f ? 1f : -1f,
         _ => 2f * phase - 1f,

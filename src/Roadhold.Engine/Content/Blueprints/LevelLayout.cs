@@ -208,7 +208,7 @@ internal sealed class LevelLayout
             max = Vector3.Max(max, p);
         }
         var centre = (min + max) / 2f;
-        float size = MathF.Max(max.X - min.X, max.Z - min.Z) + 500f;
+        float size = float.Max(max.X - min.X, max.Z - min.Z) + 500f;
         return new LayoutNode
         {
             ["use"] = "Level/Ground",
@@ -233,7 +233,7 @@ internal sealed class LevelLayout
         flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var right = new Vector3(flat.Z, 0f, -flat.X);
         position = p + right * side + new Vector3(0f, height, 0f);
-        yaw = MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI + turn;
+        yaw = float.Atan2(flat.X, flat.Z) * 180f / float.Pi + turn;
     }
 
     private LayoutNode Entry(JsonElement e, string at)
@@ -310,7 +310,7 @@ internal sealed class LevelLayout
         // "Start" and "End" children set at its ends, a "Stretch" child (drawn 10 long) scaled to it.
         var template = UsedTree(e, at);
         var set = SetOf(result, at);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * float.Pi / 180f);
         if (template != null)
         {
             if (RootBoxSize(template) is { } box && !set.ContainsKey("BoxCollider.Size"))
@@ -470,7 +470,7 @@ internal sealed class LevelLayout
                     ["use"] = prop,
                     ["name"] = ContentPaths.Stem(prop) + count.ToString(CultureInfo.InvariantCulture),
                     ["position"] = Vec(position),
-                    ["rotation"] = Vec(new Vector3(0f, MathF.Round(yaw), 0f)),
+                    ["rotation"] = Vec(new Vector3(0f, float.Round(yaw), 0f)),
                     ["scale"] = Vec(new Vector3(size, size, size)),
                 });
             }
