@@ -19,7 +19,8 @@ namespace Roadhold.Bench.Scenarios;
 /// First, in the fresh process: the real boot scene, the start screen, the code warm-up the
 /// executable runs there (done here before going on, as seconds on the start screen would), and
 /// the first and second level changes as a player meets them, each the call and the frame after
-/// (cold_first_ms, cold_second_ms). <c>level-swap-unwarmed</c> is the same without the warm-up.
+/// (cold_first_ms, cold_second_ms), then every other level once in play order, the worst of
+/// those first meetings (cold_worst_ms). <c>level-swap-unwarmed</c> is the same without the warm-up.
 /// </summary>
 public class LevelSwapBench : IBenchScenario
 {
@@ -46,9 +47,17 @@ public class LevelSwapBench : IBenchScenario
             var all = levels.TutorialLevels.Concat(levels.MainLevels).ToArray();
             double first = Change(host, levels, all[1]);
             double second = Change(host, levels, all[2]);
+            // Then each further level once, in play order, as a player meets them the first time.
+            double worst = second;
+            string worstLevel = all[2].Name;
+            for (int i = 3; i < all.Length; i++)
+            {
+                double ms = Change(host, levels, all[i]);
+                if (ms > worst) (worst, worstLevel) = (ms, all[i].Name);
+            }
             host.Scene.GetSystem<Roadhold.Engine.Physics.PhysicsWorld>().Dispose();
             return string.Create(CultureInfo.InvariantCulture,
-                $"cold_first_ms={first:F2} cold_second_ms={second:F2} warmup_ms={warmup.Milliseconds:F0} warmup_methods={warmup.Methods}");
+                $"cold_first_ms={first:F2} cold_second_ms={second:F2} cold_worst_ms={worst:F2} cold_worst_level={worstLevel} warmup_ms={warmup.Milliseconds:F0} warmup_methods={warmup.Methods}");
         }
         finally
         {
