@@ -40,6 +40,10 @@ internal static class DesktopHost
         // absolute, so the working directory set around the window's opening does not reach it.
         var loading = Task.Factory.StartNew(() => HostRun.LoadScene(loader, scene, options, stderr), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The renderer measures text on 64-pixel copies of the fonts: their glyphs are made meanwhile
+        // too (raylib quiet first, as that work logs).
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        FontSet.StartPreparing(RaylibFontMetrics.MeasureSize);
 
         if (DisplayCheck.FindProblem() is string missing)
         {
@@ -48,7 +52,6 @@ internal static class DesktopHost
             stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
             return CommandLine.RunFailed;
         }
-        SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: a swap that waits for the display polls no input, and the host paces the frames
         // itself, polling input while it waits (see WaitForNextFrame). Multisampling smooths every
         // polygon's edge where a graphics card draws; drawn on the CPU it would cost ~100 ms of the
