@@ -34,19 +34,31 @@ internal static class DesktopHost
             Screen = options.CreateScreen(),
         });
         HostRun.AttachLogs(scene, options, stdout, stderr);
-        // Loaded before the window opens: a scene that fails shows no window, and loading draws nothing.
-        if (HostRun.LoadScene(loader, scene, options, stderr) is int failed) return failed;
+        // The scene loads on a worker while the window opens, hidden: each takes a good part of the
+        // start, and neither needs the other. The window is shown only once the scene has loaded, so
+        // a scene that fails shows no window; loading draws nothing, and every path of the load is
+        // absolute, so the working directory set around the window's opening does not reach it.
+        var loading = Task.Factory.StartNew(() => HostRun.LoadScene(loader, scene, options, stderr), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The renderer measures text on 64-pixel copies of the fonts: their glyphs are made meanwhile
+        // too (raylib quiet first, as that work logs).
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        FontSet.StartPreparing(RaylibFontMetrics.MeasureSize);
 
         if (DisplayCheck.FindProblem() is string missing)
         {
+            // A bad content file is said first, as it would be without a display.
+            if (loading.Result is int failedToo) return failedToo;
             stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
             return CommandLine.RunFailed;
         }
-        SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: a swap that waits for the display polls no input, and the host paces the frames
-        // itself, polling input while it waits (see WaitForNextFrame).
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint
-            | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        // itself, polling input while it waits (see WaitForNextFrame). Multisampling smooths every
+        // polygon's edge where a graphics card draws; drawn on the CPU it would cost ~100 ms of the
+        // start and several ms a frame, so there the edges stay hard.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        if (DisplayCheck.DrawsInHardware) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         // Raylib answers F12 by itself as well, writing screenshotNNN.png (Ctrl+F12: a GIF) into
         // the working directory of the moment the window opened. The window is opened from a
         // scratch folder, so those copies land there and are deleted; ours go to the data folder.
@@ -62,6 +74,11 @@ internal static class DesktopHost
             finally
             {
                 Environment.CurrentDirectory = workingDirectory;
+            }
+            if (loading.Result is int failed)
+            {
+                if (IsWindowReady()) CloseWindow();
+                return failed;
             }
             if (!IsWindowReady())
             {
@@ -83,6 +100,8 @@ internal static class DesktopHost
         SetWindowMinSize(MinWidth, MinHeight);
         var placement = new WindowKeeper(scene, MinWidth, MinHeight);
         placement.Restore();
+        // Shown where it belongs, with the scene loaded.
+        ClearWindowState(ConfigFlags.HiddenWindow);
         // Raylib's own wait would sleep through input; the loop paces itself.
         SetTargetFPS(0);
 
@@ -180,6 +199,7 @@ internal static class DesktopHost
                 captured = true;
             }
             EndDrawing();
+            if (frame == 1) StartupHeap.Release();
             if (f12)
             {
                 foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);

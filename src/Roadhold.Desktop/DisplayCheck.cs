@@ -27,17 +27,31 @@ internal static class DisplayCheck
         return null;
     }
 
+    /// <summary>
+    /// Whether OpenGL is drawn by a graphics card, as far as the display tells before a window is
+    /// open: its X server offers direct rendering (DRI3 or DRI2, or NVIDIA's own GLX), and the
+    /// software renderer is not forced. Without it (a virtual display such as Xvfb, a remote X
+    /// session, a machine without a GPU driver) Mesa draws on the CPU, where multisampling costs
+    /// about 100 ms at the window's start and some 6-10 ms every frame. Known after
+    /// <see cref="FindProblem"/>; true where nothing could be asked (other systems).
+    /// </summary>
+    public static bool DrawsInHardware { get; private set; } = true;
+
+    private static readonly string[] DirectRendering = ["DRI3", "DRI2", "NV-GLX"];
+
     private static bool CanReachX11()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
+            NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query);
             nint display;
             unsafe
             {
                 display = ((delegate* unmanaged<nint, nint>)open)(0);
                 if (display == 0) return false;
+                if (query != 0) DrawsInHardware = !SoftwareForced() && HasAny(display, (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query);
                 _ = ((delegate* unmanaged<nint, int>)close)(display);
             }
             return true;
@@ -47,6 +61,23 @@ internal static class DisplayCheck
             NativeLibrary.Free(lib);
         }
     }
+
+    private static unsafe bool HasAny(nint display, delegate* unmanaged<nint, byte*, int*, int*, int*, int> query)
+    {
+        foreach (var name in DirectRendering)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            int opcode, firstEvent, firstError;
+            fixed (byte* n = bytes)
+            {
+                if (query(display, n, &opcode, &firstEvent, &firstError) != 0) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool SoftwareForced()
+        => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
 
     private static bool HasOpenGl()
     {

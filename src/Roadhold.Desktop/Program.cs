@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // No collections while the content is read and checked: the host ends this after the first frame.
+        StartupHeap.Reserve();
         if (CommandLine.TryParse(args, Console.Out, Console.Error, out var options) is int exit) return exit;
 
         using var stop = new CancellationTokenSource();

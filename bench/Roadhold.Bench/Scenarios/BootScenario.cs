@@ -9,11 +9,13 @@ namespace Roadhold.Bench.Scenarios;
 /// Whole processes, start to exit, each against a bare floor started in the same run, pair by pair:
 /// headless to the start screen against a program that does nothing but exit, and (with a display,
 /// under Xvfb in CI) a window run of one frame against a bare Raylib-cs program that opens a
-/// 540 x 960 window and draws one frame. Ours is the release build as players get it: published
-/// with ReadyToRun into out/boot/ below the repository, so that it finds the content folder.
-/// Medians; ms_to_start_screen is the game's own figure from its report, and
-/// ms_to_start_screen_audio_off the same with the sound and music switched off in the settings,
-/// measured alternately with the others, so that the cost of the sound shows.
+/// 540 x 960 window and draws one frame. Ours is the build players get: published as a native
+/// executable into out/boot/ below the repository, so that it finds the content folder. The floors
+/// are the bare programs on the runtime (<c>dotnet Bare.Exit.dll</c>: ratio, ratio_windowed) and,
+/// for honesty, the same bare programs published natively as ours is (ratio_native,
+/// ratio_windowed_native). Medians; ms_to_start_screen is the game's own figure from its report,
+/// and ms_to_start_screen_audio_off the same with the sound and music switched off in the
+/// settings, measured alternately with the others, so that the cost of the sound shows.
 /// </summary>
 public sealed class BootScenario : IBenchScenario
 {
@@ -22,70 +24,80 @@ public sealed class BootScenario : IBenchScenario
 
     public string Name => "boot";
 
-    public string Description => "ms from process start to exit: headless to the start screen and one window frame, each against a bare program (ratio, ratio_windowed)";
+    public string Description => "ms from process start to exit: the native game headless to the start screen and one window frame, each against a bare program on the runtime (ratio, ratio_windowed) and published natively (ratio_native, ratio_windowed_native)";
+
+    /// <summary>A program to start: the executable and the arguments that come before ours.</summary>
+    private sealed record Launch(string File, params string[] Prefix);
 
     public string Run()
     {
         string here = AppContext.BaseDirectory;
-        string bareExit = Path.Combine(here, "Bare.Exit.dll");
-        string bareWindow = Path.Combine(here, "Bare.Window.dll");
-        string ours = Publish();
+        var bareExit = new Launch("dotnet", Path.Combine(here, "Bare.Exit.dll"));
+        var bareWindow = new Launch("dotnet", Path.Combine(here, "Bare.Window.dll"));
+        string root = RepositoryRoot();
+        var ours = new Launch(Publish(Path.Combine(root, "src", "Roadhold.Desktop", "Roadhold.Desktop.csproj"), Path.Combine(root, "out", "boot"), "Roadhold"));
+        var bareExitNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Exit", "Bare.Exit.csproj"), Path.Combine(root, "out", "boot-bare-exit"), "Bare.Exit"));
         var c = CultureInfo.InvariantCulture;
 
         var oursMs = new List<double>();
         var bareMs = new List<double>();
+        var bareNativeMs = new List<double>();
         var startScreen = new List<double>();
         var startScreenAudioOff = new List<double>();
         Measure(bareExit);
+        Measure(bareExitNative);
         Measure(ours, "--headless", "--frames", "20"); // the first starts also warm the disk cache
         for (int i = 0; i < HeadlessPairs; i++)
         {
             bareMs.Add(Measure(bareExit).Ms);
+            bareNativeMs.Add(Measure(bareExitNative).Ms);
             var run = Measure(ours, "--headless", "--frames", "20");
             oursMs.Add(run.Ms);
             startScreen.Add(run.StartScreenMs);
             startScreenAudioOff.Add(MeasureWithSettings(ours, AudioOff, "--headless", "--frames", "20").StartScreenMs);
         }
-        double headless = Median(oursMs), bare = Median(bareMs);
-        string line = string.Create(c, $"ms_headless={headless:0} ms_bare={bare:0} ratio={headless / bare:0.00} ms_to_start_screen={Median(startScreen):0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0}");
+        double headless = Median(oursMs), bare = Median(bareMs), bareNative = Median(bareNativeMs);
+        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_to_start_screen={Median(startScreen):0.0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0.0}");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
             return line + " ratio_windowed=no-display";
         }
+        var bareWindowNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Window", "Bare.Window.csproj"), Path.Combine(root, "out", "boot-bare-window"), "Bare.Window"));
         var oursWindow = new List<double>();
         var bareWindowMs = new List<double>();
+        var bareWindowNativeMs = new List<double>();
         Measure(bareWindow);
+        Measure(bareWindowNative);
         Measure(ours, "--frames", "1");
         for (int i = 0; i < WindowPairs; i++)
         {
             bareWindowMs.Add(Measure(bareWindow).Ms);
+            bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
             oursWindow.Add(Measure(ours, "--frames", "1").Ms);
         }
-        double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs);
-        return line + string.Create(c, $" ms_windowed={windowed:0} ms_bare_window={bareWindowed:0} ratio_windowed={windowed / bareWindowed:0.00}");
+        double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs), bareWindowedNative = Median(bareWindowNativeMs);
+        return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
     }
 
-    /// <summary>Publishes the desktop project (Release, ReadyToRun for this machine) and returns its Roadhold.dll.</summary>
-    private static string Publish()
+    /// <summary>Publishes a project as a native executable for this machine (Release) into <paramref name="output"/> and returns the executable.</summary>
+    private static string Publish(string project, string output, string executable)
     {
-        string root = RepositoryRoot();
-        string output = Path.Combine(root, "out", "boot");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepositoryRoot() };
         foreach (var a in new[]
         {
-            "publish", Path.Combine(root, "src", "Roadhold.Desktop", "Roadhold.Desktop.csproj"),
-            "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
-            "-p:PublishReadyToRun=true", "-o", output,
+            "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+            "-p:PublishAot=true", "-o", output,
         })
         {
             psi.ArgumentList.Add(a);
         }
         using var p = Process.Start(psi)!;
-        string log = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        var stderr = p.StandardError.ReadToEndAsync();
+        string log = p.StandardOutput.ReadToEnd() + stderr.Result;
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("publishing the game for the boot bench failed:\n" + log);
-        return Path.Combine(output, "Roadhold.dll");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {Path.GetFileName(project)} natively for the boot bench failed:\n" + log);
+        return Path.Combine(output, executable);
     }
 
     private static string RepositoryRoot()
@@ -108,10 +120,10 @@ public sealed class BootScenario : IBenchScenario
 
     // Named apart: with two params overloads C# picks the one with more parameters, which took the
     // first option for a settings file.
-    private static (double Ms, double StartScreenMs) Measure(string dll, params string[] args) => MeasureWithSettings(dll, null, args);
+    private static (double Ms, double StartScreenMs) Measure(Launch program, params string[] args) => MeasureWithSettings(program, null, args);
 
     /// <summary>Wall time of one whole process; for the game, also its start-screen figure (with <paramref name="settings"/> as its settings file).</summary>
-    private static (double Ms, double StartScreenMs) MeasureWithSettings(string dll, string? settings, params string[] args)
+    private static (double Ms, double StartScreenMs) MeasureWithSettings(Launch program, string? settings, params string[] args)
     {
         bool game = args.Length > 0;
         string data = Path.Combine(Path.GetTempPath(), "roadhold-boot-" + Guid.NewGuid().ToString("N"));
@@ -120,8 +132,8 @@ public sealed class BootScenario : IBenchScenario
         if (settings != null) File.WriteAllText(Path.Combine(data, "settings.json"), settings);
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(dll);
+            var psi = new ProcessStartInfo(program.File) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in program.Prefix) psi.ArgumentList.Add(a);
             foreach (var a in args) psi.ArgumentList.Add(a);
             if (game)
             {
@@ -136,7 +148,7 @@ public sealed class BootScenario : IBenchScenario
             var stderr = p.StandardError.ReadToEndAsync();
             p.WaitForExit();
             sw.Stop();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result}");
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program.Prefix.Length > 0 ? program.Prefix[0] : program.File)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result}");
             double startScreen = double.NaN;
             if (game && File.Exists(report)) startScreen = (double?)JsonNode.Parse(File.ReadAllText(report))!["msToStartScreen"] ?? double.NaN;
             _ = stdout.Result;

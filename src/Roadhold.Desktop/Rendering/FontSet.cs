@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Roadhold.Desktop.Rendering;
@@ -26,15 +27,29 @@ internal sealed class FontSet : IDisposable
     /// <summary>The characters loaded: printable ASCII, Latin-1 and a few typographic marks.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private static readonly string? RegularPath = Array.Find(RegularCandidates, File.Exists);
+    private static readonly string? BoldPath = Array.Find(BoldCandidates, File.Exists) ?? RegularPath;
+
+    // Fonts whose glyphs are being made on a worker, by size and weight, until a FontSet takes them.
+    private static readonly ConcurrentDictionary<(int Size, bool Bold), Task<PreparedFont?>> Preparing = new();
+
+    private readonly string? _regularPath = RegularPath;
+    private readonly string? _boldPath = BoldPath;
     private readonly Dictionary<int, Font> _regular = [];
     private readonly Dictionary<int, Font> _bold = [];
 
-    public FontSet()
+    /// <summary>
+    /// Starts making the glyphs of both weights at <paramref name="size"/> pixels on workers, before
+    /// there is a window; the first <see cref="Get"/> of that size then only makes the texture.
+    /// </summary>
+    public static void StartPreparing(int size)
     {
-        _regularPath = Array.Find(RegularCandidates, File.Exists);
-        _boldPath = Array.Find(BoldCandidates, File.Exists) ?? _regularPath;
+        if (RegularPath == null) return;
+        foreach (bool bold in (ReadOnlySpan<bool>)[false, true])
+        {
+            string path = bold ? BoldPath! : RegularPath;
+            Preparing.TryAdd((size, bold), Task.Run(() => PreparedFont.Make(path, size, Codepoints)));
+        }
     }
 
     /// <summary>Whether a system font was found (otherwise the built-in font is used).</summary>
@@ -52,13 +67,19 @@ internal sealed class FontSet : IDisposable
         var table = bold ? _bold : _regular;
         if (!table.TryGetValue(size, out var font))
         {
-            font = Raylib.LoadFontEx(bold ? _boldPath! : _regularPath, size, Codepoints, Codepoints.Length);
+            font = TakePrepared(size, bold) ?? Raylib.LoadFontEx(bold ? _boldPath! : _regularPath, size, Codepoints, Codepoints.Length);
             if (!Raylib.IsFontValid(font)) font = Raylib.GetFontDefault();
             else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             table[size] = font;
         }
         drawSize = size;
         return font;
+    }
+
+    private static Font? TakePrepared(int size, bool bold)
+    {
+        if (!Preparing.TryRemove((size, bold), out var making)) return null;
+        return making.Result is PreparedFont prepared ? prepared.Finish() : null;
     }
 
     private static int[] BuildCodepoints()
@@ -76,6 +97,10 @@ internal sealed class FontSet : IDisposable
         foreach (var f in _bold.Values) Unload(f);
         _regular.Clear();
         _bold.Clear();
+        foreach (var key in Preparing.Keys)
+        {
+            if (Preparing.TryRemove(key, out var making)) making.Result?.Drop();
+        }
     }
 
     private static void Unload(Font f)

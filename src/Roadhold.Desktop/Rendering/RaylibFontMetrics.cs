@@ -6,7 +6,8 @@ namespace Roadhold.Desktop.Rendering;
 /// <summary>Character advances of the fonts the UI is drawn with, measured once on a 64-pixel copy.</summary>
 internal sealed class RaylibFontMetrics : IFontMetrics
 {
-    private const int MeasureSize = 64;
+    /// <summary>The size of the copies measured, made while the window opens (<see cref="FontSet.StartPreparing"/>).</summary>
+    public const int MeasureSize = 64;
     private readonly Dictionary<char, float> _regular = [];
     private readonly Dictionary<char, float> _bold = [];
     private readonly Font _regularFont;

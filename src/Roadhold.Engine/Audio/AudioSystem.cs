@@ -199,7 +199,7 @@ public sealed class AudioSystem : SceneSystem, IReportSource
     public void AddToReport(JsonObject report)
     {
         var sounds = new JsonArray();
-        foreach (var p in _played) sounds.Add(new JsonObject { ["name"] = p.Name, ["frame"] = p.Frame });
+        foreach (var p in _played) sounds.Add((JsonNode)new JsonObject { ["name"] = p.Name, ["frame"] = p.Frame });
         report["sounds"] = sounds;
         report["audio"] = new JsonObject
         {

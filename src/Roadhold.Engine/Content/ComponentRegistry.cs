@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Content;
@@ -54,17 +55,19 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>The registered component type of that simple name.</summary>
-    public bool TryGetComponentType(string name, [NotNullWhen(true)] out Type? type)
+    public bool TryGetComponentType(string name, [NotNullWhen(true)][DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] out Type? type)
         => TryGet(name, typeof(Component), out type);
 
     /// <summary>The registered data asset type of that simple name.</summary>
-    public bool TryGetAssetType(string name, [NotNullWhen(true)] out Type? type)
+    public bool TryGetAssetType(string name, [NotNullWhen(true)][DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] out Type? type)
         => TryGet(name, typeof(DataAsset), out type);
 
     /// <summary>Any registered type of that simple name, component or data asset.</summary>
     public bool TryGetType(string name, [NotNullWhen(true)] out Type? type) => _byName.TryGetValue(name, out type);
 
-    private bool TryGet(string name, Type baseType, [NotNullWhen(true)] out Type? type)
+    // Only types checked by IsRegistrable (a public parameterless constructor) are ever stored.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.ContentTypesKeptWhole)]
+    private bool TryGet(string name, Type baseType, [NotNullWhen(true)][DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] out Type? type)
     {
         if (_byName.TryGetValue(name, out type) && baseType.IsAssignableFrom(type)) return true;
         type = null;
@@ -79,11 +82,13 @@ public sealed class ComponentRegistry
     private static InvalidOperationException Clash(Type a, Type b) => new(
         $"Two content types share the simple name '{a.Name}': {b.FullName} ({b.Assembly.GetName().Name}) and {a.FullName} ({a.Assembly.GetName().Name}). Content files name types by simple name, so rename one.");
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     private static bool IsRegistrable(Type type)
         => type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
            && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type))
            && type.GetConstructor(Type.EmptyTypes) != null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.ContentTypesKeptWhole)]
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try

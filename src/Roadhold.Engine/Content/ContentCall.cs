@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Content;
@@ -52,6 +54,7 @@ public sealed class ContentCall
     }
 
     /// <summary>The marked public operation without arguments named <paramref name="name"/> on <paramref name="type"/>, or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     public static MethodInfo? FindOperation(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
@@ -60,6 +63,7 @@ public sealed class ContentCall
     }
 
     /// <summary>The names of the marked operations of <paramref name="type"/>, in name order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     public static IReadOnlyList<string> OperationsOf(Type type)
     {
         var names = new List<string>();

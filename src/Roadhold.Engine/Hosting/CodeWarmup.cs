@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,6 +15,11 @@ public static class CodeWarmup
 {
     /// <summary>The engine and the physics library under it.</summary>
     public static IReadOnlyList<Assembly> EngineAssemblies { get; } = [typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly];
+
+    // The warm-up only asks the runtime to prepare what it finds: a type or body a trimmed build left
+    // out is not there to be called either, and the native build, which is trimmed, returns before
+    // looking, as all its code is compiled already.
+    private const string NothingToPrepareWhenTrimmed = "Prepares only the methods that are there; returns at once in the native build, where everything is compiled ahead of time.";
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
@@ -42,8 +48,11 @@ public static class CodeWarmup
     }
 
     /// <summary>Prepares every method and constructor with a body; returns how many and how long it took.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NothingToPrepareWhenTrimmed)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NothingToPrepareWhenTrimmed)]
     public static WarmupResult Run(IReadOnlyList<Assembly> assemblies)
     {
+        if (NativeBuild.IsCompiledAhead) return new WarmupResult(0, 0);
         var sw = Stopwatch.StartNew();
         int prepared = 0;
         foreach (var assembly in assemblies)
@@ -64,6 +73,7 @@ public static class CodeWarmup
         return new WarmupResult(prepared, sw.Elapsed.TotalMilliseconds);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NothingToPrepareWhenTrimmed)]
     private static Type[] Types(Assembly assembly)
     {
         try
@@ -76,6 +86,7 @@ public static class CodeWarmup
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NothingToPrepareWhenTrimmed)]
     private static bool Prepare(MethodBase method, Assembly assembly)
     {
         if (method.IsAbstract || method.GetMethodBody() == null) return false;
@@ -113,6 +124,8 @@ public static class CodeWarmup
     }
 
     /// <summary>A reference type meeting the parameter's constraints: object, or a class of the same assembly.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NothingToPrepareWhenTrimmed)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NothingToPrepareWhenTrimmed)]
     private static Type? StandIn(Type parameter, Assembly assembly)
     {
         var attributes = parameter.GenericParameterAttributes;

@@ -31,6 +31,7 @@ public static class HeadlessRunner
             times.Begin();
             host.RunFrame();
             times.End();
+            if (i == 0) StartupHeap.Release();
         }
         return HostRun.Quit(host.Scene, options, times, host.Script?.Problems, stderr);
     }

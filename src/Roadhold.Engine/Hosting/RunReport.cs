@@ -37,13 +37,13 @@ public static class RunReport
         {
             var messages = new JsonArray();
             for (int i = 0; i < scene.Failures.Count && i < MaxFailureMessages; i++)
-                messages.Add($"{scene.Failures[i].GetType().Name}: {scene.Failures[i].Message}");
+                messages.Add(Text($"{scene.Failures[i].GetType().Name}: {scene.Failures[i].Message}"));
             report["failureMessages"] = messages;
         }
         if (inputProblems is { Count: > 0 })
         {
             var problems = new JsonArray();
-            foreach (var p in inputProblems) problems.Add(p);
+            foreach (var p in inputProblems) problems.Add(Text(p));
             report["inputProblems"] = problems;
         }
 
@@ -58,14 +58,14 @@ public static class RunReport
             }
             catch (Exception e)
             {
-                reportProblems.Add($"{who} failed: {e.GetType().Name}: {e.Message}");
+                reportProblems.Add(Text($"{who} failed: {e.GetType().Name}: {e.Message}"));
                 continue;
             }
             foreach (var (name, value) in part.ToList())
             {
                 if (report.ContainsKey(name))
                 {
-                    reportProblems.Add($"{who}: the report already has '{name}'; its value was left out.");
+                    reportProblems.Add(Text($"{who}: the report already has '{name}'; its value was left out."));
                     continue;
                 }
                 part.Remove(name);
@@ -111,9 +111,12 @@ public static class RunReport
         report["writeFailures"] = failures.Count;
         if (failures.Count == 0) return;
         var messages = new JsonArray();
-        for (int i = 0; i < failures.Count && i < MaxFailureMessages; i++) messages.Add(failures[i]);
+        for (int i = 0; i < failures.Count && i < MaxFailureMessages; i++) messages.Add(Text(failures[i]));
         report["writeFailureMessages"] = messages;
     }
+
+    // A text item as the array's own node: the generic Add<T> would go through reflection, which the native build lacks.
+    private static JsonNode? Text(string text) => JsonValue.Create(text);
 
     /// <summary>Writes the report as indented JSON, replacing the file in one move (a crash never leaves half a report).</summary>
     public static void Write(JsonObject report, string path)

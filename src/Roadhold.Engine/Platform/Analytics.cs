@@ -95,8 +95,17 @@ public sealed class Analytics(DataFolder? folder, Action<string>? log = null)
                 foreach (var item in list) WriteValue(w, item);
                 w.WriteEndArray();
                 break;
-            // Anything else as the serializer writes it (rare: the game sends texts and numbers).
-            default: JsonSerializer.Serialize(w, value, value.GetType()); break;
+            case Enum e: w.WriteNumberValue(Convert.ToInt64(e, CultureInfo.InvariantCulture)); break;
+            case uint u: w.WriteNumberValue(u); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case short sh: w.WriteNumberValue(sh); break;
+            case ushort us: w.WriteNumberValue(us); break;
+            case byte by: w.WriteNumberValue(by); break;
+            case sbyte sb: w.WriteNumberValue(sb); break;
+            // Anything else as its invariant text (rare: the game sends texts and numbers). Not
+            // through the serializer's reflection, which the native build does not have.
+            case IFormattable formattable: w.WriteStringValue(formattable.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: w.WriteStringValue(value.ToString()); break;
         }
     }
 }

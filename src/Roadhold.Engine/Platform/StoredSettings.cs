@@ -28,7 +28,7 @@ public sealed class StoredSettings
         try
         {
             var bytes = SafeFiles.ReadAll(_path, MaxFileBytes);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
+            var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringInt32);
             if (read != null) foreach (var kv in read) _values[kv.Key] = kv.Value;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -67,7 +67,7 @@ public sealed class StoredSettings
         if (_path == null) return;
         try
         {
-            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, SettingsJson.Default.DictionaryStringInt32));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Timing;
 
 namespace Roadhold.Engine.Scenes;
@@ -206,6 +208,7 @@ public sealed partial class Scene
         if (Overridden(t, nameof(Component.OnAppQuitting))) mask |= HandlerMask.Quitting;
         return new TypeHandlers(mask, order);
 
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
         static bool Overridden(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Roadhold.Engine.Content.Blueprints;
 
 /// <summary>A checked data asset file: its type and field values.</summary>
-internal sealed class AssetBlueprint(string path, Type type, FieldBinding[] fields)
+internal sealed class AssetBlueprint(string path, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type, FieldBinding[] fields)
 {
     public string Path { get; } = path;
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     public Type Type { get; } = type;
 
     public DataAsset Create()

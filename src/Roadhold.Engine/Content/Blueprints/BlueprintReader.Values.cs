@@ -1,7 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Scenes;
 
@@ -31,11 +33,12 @@ internal sealed partial class BlueprintReader
         {
             if (t.GetArrayRank() != 1) throw Fail(path, $"fields of type {TypeName(t)} cannot be set from a content file");
             var element = t.GetElementType()!;
-            return new ArrayNode(element, ReadItems(element, v, path, t));
+            return new ArrayNode(t, ReadItems(element, v, path, t));
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = t.GetGenericArguments()[0];
+            if (!ContentLists.CanMake(element)) throw Fail(path, ContentLists.Refusal(element));
             return new ListNode(element, ReadItems(element, v, path, t));
         }
         if (t == typeof(ContentCall)) return ReadCall(v, path);
@@ -327,6 +330,7 @@ internal sealed partial class BlueprintReader
         return ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     private static bool IsRecordType(Type t)
     {
         if (IsSystemType(t) || t.IsAbstract || t.IsInterface || t.IsPointer || t.IsByRef || t.ContainsGenericParameters) return false;

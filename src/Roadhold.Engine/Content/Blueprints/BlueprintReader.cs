@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 
 namespace Roadhold.Engine.Content.Blueprints;
@@ -340,6 +342,8 @@ internal sealed partial class BlueprintReader
     private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>The most derived instance field of that name (or the field behind an auto-property of that name).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.ContentTypesKeptWhole)]
     private static FieldInfo? FindField(Type type, string name, Type stopAt)
     {
         for (var t = type; t != null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
@@ -350,6 +354,8 @@ internal sealed partial class BlueprintReader
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.ContentTypesKeptWhole)]
     private static string FieldList(Type type, Type stopAt)
     {
         var names = new List<string>();

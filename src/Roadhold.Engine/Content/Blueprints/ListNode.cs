@@ -1,25 +1,20 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Roadhold.Engine.Content.Blueprints;
 
 /// <summary>A <c>List&lt;T&gt;</c> value: a new list per instantiation.</summary>
 internal sealed class ListNode : ValueNode
 {
-    private static readonly MethodInfo NewListMethod = typeof(ListNode).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static readonly ConcurrentDictionary<Type, Func<int, IList>> Factories = new();
-
     private readonly Func<int, IList> _factory;
     private readonly ValueNode[] _items;
 
     private readonly Type _elementType;
 
+    /// <summary>A list of <paramref name="elementType"/>, which <see cref="ContentLists.CanMake"/> must allow.</summary>
     public ListNode(Type elementType, ValueNode[] items)
     {
         _elementType = elementType;
-        _factory = Factories.GetOrAdd(elementType, static t => NewListMethod.MakeGenericMethod(t).CreateDelegate<Func<int, IList>>());
+        _factory = ContentLists.For(elementType) ?? throw new ArgumentException(ContentLists.Refusal(elementType), nameof(elementType));
         _items = items;
     }
 
@@ -33,6 +28,4 @@ internal sealed class ListNode : ValueNode
         for (int i = 0; i < _items.Length; i++) list.Add(_items[i].Create(context));
         return list;
     }
-
-    private static IList NewList<T>(int capacity) => new List<T>(capacity);
 }
