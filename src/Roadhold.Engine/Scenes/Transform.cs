@@ -200,6 +200,7 @@ public sealed class Transform
             worldScale = LossyScale;
         }
 
+        Owner.Scene.HierarchyChanged();
         if (_parent != null) _parent._children.Remove(this);
         else Owner.Scene.RemoveRoot(Owner);
         _parent = parent;
@@ -235,6 +236,7 @@ public sealed class Transform
 
     internal void DetachFromParentInternal()
     {
+        Owner.Scene.HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = null;
     }
