@@ -211,17 +211,6 @@ public sealed class BareWorldScript
     private static void Steer(RigidBody rb, Vector3 target, Quaternion rotation, float perStep)
     {
         rb.Velocity = (target - (Vector3)rb.Position) * perStep;
-        rb.AngularVelocity = PhysicsWorldRotation(rb.Orientation, rotation) * perStep;
-    }
-
-    // The world-space rotation vector taking one orientation to another.
-    private static Vector3 PhysicsWorldRotation(Quaternion from, Quaternion to)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0f) d = Quaternion.Negate(d);
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float s = axis.Length();
-        if (s < 1e-7f) return axis * 2f;
-        return axis * (2f * float.Atan2(s, d.W) / s);
+        rb.AngularVelocity = BareSteering.Turn(rb.Orientation, rotation) * perStep;
     }
 }
