@@ -7,6 +7,7 @@ using Roadhold.Engine.Content;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Input;
 using Roadhold.Engine.Physics;
+using Roadhold.Engine.Timing;
 using Roadhold.Engine.UI;
 using Roadhold.Game;
 
@@ -18,9 +19,12 @@ namespace Roadhold.Bench.Scenarios;
 /// tests (tests/Roadhold.Game.Tests/Levels/Solutions):
 /// simulated seconds per wall-clock second, and bytes per frame while cruising (touches, zones and
 /// the finish start tweens and routines, which may allocate). In the same run a bare Jitter2 world
-/// holding the same bodies (the car's box, steered by velocity as our layer steers a driven body)
-/// is stepped as many times as the game's clock asked for steps: ratio = ns_per_frame /
-/// ns_per_bare_step, medians of five runs.
+/// holding the same bodies (every solid collider of the level as the game's world holds it, static
+/// ones as static bodies, the moving ones steered by velocity to where the game had them at each
+/// step, with the game's step and solver settings) is stepped as many times as the game stepped
+/// its world: ratio = ns_per_frame / ns_per_bare_step, medians of five runs after thirty to warm
+/// up (ns_per_frame_first_runs: the median of the process's first five drives, whose frame code is
+/// not yet optimised). The bodies are written down in one drive more, before the others.
 /// </summary>
 public sealed class DriveLevelScenario : IBenchScenario
 {
@@ -30,30 +34,39 @@ public sealed class DriveLevelScenario : IBenchScenario
 
     private const int Runs = 5;
 
+    // Drives (and bare replays) before the measured ones: the runtime compiles a method again,
+    // optimised, only after it has run for a while, and the game's frame code takes some twenty
+    // drives to get there, while Jitter's step code is already hot from the first drive.
+    private const int WarmupRuns = 30;
+
     public string Run()
     {
         var speeds = new List<double>();
         var frameNs = new List<double>();
         var bareNs = new List<double>();
+        var warmingNs = new List<double>();
         double bytes = double.MaxValue;
-        long frames = 0, steps = 0, solved = 0;
         string level = LongestLevel(out var touches);
-        string outcome = "";
-        for (int run = 0; run < Runs; run++)
+        // One drive more, untimed, writes down what the game's world holds and does at each step.
+        var recorded = Drive(level, touches, record: true, out var recording);
+        var script = recording!;
+        DriveResult d = recorded;
+        for (int run = 0; run < WarmupRuns + Runs; run++)
         {
-            var d = Drive(level, touches);
-            outcome = d.Outcome;
+            d = Drive(level, touches, record: false, out _);
+            if (d.Outcome != recorded.Outcome || d.Frames != recorded.Frames || d.Steps != recorded.Steps)
+                throw new InvalidOperationException("the recorded drive and a measured one went differently");
+            double bare = script.Replay(GameClock.PhysicsStep);
+            if (run < Runs) warmingNs.Add(d.NsPerFrame);
+            if (run < WarmupRuns) continue;
             speeds.Add(d.Speed);
             frameNs.Add(d.NsPerFrame);
             bytes = Math.Min(bytes, d.BytesPerFrame);
-            frames = d.Frames;
-            steps = d.Steps;
-            solved = d.Solved;
-            bareNs.Add(BareStepNs(d.CarSize, d.Steps));
+            bareNs.Add(bare);
         }
-        double frame = Median(frameNs), bare = Median(bareNs);
+        double frame = Median(frameNs), bareStep = Median(bareNs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"ns_per_frame={frame:0} ns_per_bare_step={bare:0} ratio={frame / bare:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} level={level} outcome={outcome} frames_to_garage={frames} steps={steps} solver_steps={solved}");
+            $"ns_per_frame={frame:0} ns_per_bare_step={bareStep:0} ratio={frame / bareStep:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} ns_per_frame_first_runs={Median(warmingNs):0} level={level} outcome={d.Outcome} frames_to_garage={d.Frames} steps={d.Steps} solver_steps={d.Solved} {script.Census()}");
     }
 
     /// <summary>The last main level in name order (the longest by design) and its solution's touches, by frame after the start button.</summary>
@@ -81,33 +94,9 @@ public sealed class DriveLevelScenario : IBenchScenario
         return values[values.Count / 2];
     }
 
-    /// <summary>A bare world with one box body of the car's size, steered along a straight at the car's pace.</summary>
-    private static double BareStepNs(Vector3 size, long steps)
-    {
-        using var world = new Jitter2.World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2 };
-        var rb = world.CreateRigidBody();
-        rb.AddShape(new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z));
-        rb.AffectedByGravity = false;
-        rb.Damping = (0f, 0f);
-        const float step = 0.02f, pace = 20f;
-        var target = Vector3.Zero;
-        for (int i = 0; i < 300; i++) SteerAndStep(world, rb, ref target, step, pace);
-        var sw = Stopwatch.StartNew();
-        for (long i = 0; i < steps; i++) SteerAndStep(world, rb, ref target, step, pace);
-        sw.Stop();
-        return sw.Elapsed.TotalNanoseconds / steps;
-    }
+    private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, string Outcome);
 
-    private static void SteerAndStep(Jitter2.World world, Jitter2.Dynamics.RigidBody rb, ref Vector3 target, float step, float pace)
-    {
-        target += new Vector3(0, 0, pace * step);
-        rb.Velocity = (target - (Vector3)rb.Position) / step;
-        world.Step(step, multiThread: false);
-    }
-
-    private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, Vector3 CarSize, string Outcome);
-
-    private static DriveResult Drive(string level, Dictionary<long, bool> touches)
+    private static DriveResult Drive(string level, Dictionary<long, bool> touches, bool record, out BareWorldScript? script)
     {
         string data = Path.Combine(Path.GetTempPath(), "roadhold-drive-" + Guid.NewGuid().ToString("N"));
         try
@@ -123,12 +112,13 @@ public sealed class DriveLevelScenario : IBenchScenario
             scene.Input.Pointers.Release(1999);
 
             var world = scene.GetSystem<PhysicsWorld>();
-            var carSize = Player.instance!.Owner.GetComponent<BoxCollider>()!.Size;
+            var recorder = record ? scene.CreateObject("BareWorldRecorder").AddComponent<BareWorldRecorder>() : null;
+            script = recorder?.Script;
             long steps0 = world.StepCount, solved0 = world.SolvedStepCount;
             var sw = Stopwatch.StartNew();
             long frame0 = host.FramesRun;
             long allocated = 0, measuredFrames = 0;
-            var car = Player.instance.Owner.GetComponent<PlayerController>()!;
+            var car = Player.instance!.Owner.GetComponent<PlayerController>()!;
             var gm = B_GM_GameManager.instance!;
             while (!car.Arrived && host.FramesRun - frame0 < 20_000 && gm.LastOutcome != false)
             {
@@ -158,7 +148,6 @@ public sealed class DriveLevelScenario : IBenchScenario
                 frames,
                 world.StepCount - steps0,
                 world.SolvedStepCount - solved0,
-                carSize,
                 gm.LastOutcome switch { true => "success", false => "fail", null => "none" });
         }
         finally

@@ -122,7 +122,7 @@ public sealed class Physics200Scenario : IBenchScenario
                 var car = cars[i];
                 Lane(i, step, out var p, out var q);
                 car.Velocity = (p - (Vector3)car.Position) * perStep;
-                car.AngularVelocity = Turn(car.Orientation, q) * perStep;
+                car.AngularVelocity = BareSteering.Turn(car.Orientation, q) * perStep;
             }
             world.Step(GameClock.PhysicsStep, multiThread: false);
         }
@@ -145,16 +145,6 @@ public sealed class Physics200Scenario : IBenchScenario
         // Heading along the circle (counter-clockwise seen from above).
         var forward = new Vector3(-float.Sin(angle), 0, float.Cos(angle));
         rotation = Roadhold.Engine.Mathematics.Rotations.LookRotation(forward, Axes.Up);
-    }
-
-    private static Vector3 Turn(Quaternion from, Quaternion to)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0f) d = Quaternion.Negate(d);
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float s = axis.Length();
-        if (s < 1e-7f) return axis * 2f;
-        return axis * (2f * float.Atan2(s, d.W) / s);
     }
 
     /// <summary>Stands in for a path follower that updates in physics steps.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Base;
 using Base.UI;
@@ -14,14 +15,18 @@ namespace Roadhold.Bench.Scenarios;
 /// <summary>
 /// The level crossing trial level from the real boot with 20 traffic cars on two looped splines
 /// beside the road and the train run, driven headless with the winning brake; against the same
-/// level without traffic or train. Bytes per frame while the car and the traffic drive and while
-/// the train runs.
+/// level without traffic or train (medians of five pairs of drives after twenty pairs to warm up).
+/// Bytes per frame while the car and the traffic drive and while the train runs.
 /// </summary>
 public sealed class TrafficLevelScenario : IBenchScenario
 {
     private const int Frames = 700;
     private const int BrakeAt = 220;
     private const int LiftAt = 450;
+    private const int Runs = 5;
+
+    // Pairs of drives before the measured ones, until the runtime has optimised the frame code.
+    private const int WarmupRuns = 20;
 
     public string Name => "traffic-level";
 
@@ -29,17 +34,27 @@ public sealed class TrafficLevelScenario : IBenchScenario
 
     public string Run()
     {
-        double hazards = double.MaxValue, bare = double.MaxValue, bytes = double.MaxValue, bareBytes = double.MaxValue;
-        for (int run = 0; run < 3; run++)
+        var hazards = new List<double>();
+        var bare = new List<double>();
+        double bytes = double.MaxValue, bareBytes = double.MaxValue;
+        for (int run = 0; run < WarmupRuns + Runs; run++)
         {
-            var (ns, perFrame) = Drive(withHazards: true);
-            hazards = Math.Min(hazards, ns);
-            bytes = Math.Min(bytes, perFrame);
+            var with = Drive(withHazards: true);
             var without = Drive(withHazards: false);
-            bare = Math.Min(bare, without.NsPerFrame);
+            if (run < WarmupRuns) continue;
+            hazards.Add(with.NsPerFrame);
+            bytes = Math.Min(bytes, with.BytesPerFrame);
+            bare.Add(without.NsPerFrame);
             bareBytes = Math.Min(bareBytes, without.BytesPerFrame);
         }
-        return $"ns_per_frame={hazards:0} ns_per_frame_bare={bare:0} ratio={hazards / bare:0.00} bytes_per_frame={bytes:0.0} bytes_per_frame_bare={bareBytes:0.0}";
+        double h = Median(hazards), b = Median(bare);
+        return string.Create(CultureInfo.InvariantCulture, $"ns_per_frame={h:0} ns_per_frame_bare={b:0} ratio={h / b:0.00} bytes_per_frame={bytes:0.0} bytes_per_frame_bare={bareBytes:0.0}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     private static (double NsPerFrame, double BytesPerFrame) Drive(bool withHazards)

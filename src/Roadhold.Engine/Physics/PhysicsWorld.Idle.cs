@@ -19,6 +19,11 @@ public sealed partial class PhysicsWorld
 
     private readonly List<IDynamicTreeProxy> _near = [];
     private readonly List<MoverBox> _moverBoxes = [];
+    // Each mover box grown by the reach of its body in one step, and the boxes in the order of
+    // their swept boxes' low x (kept from step to step, so sorting it again is quick).
+    private JBoundingBox[] _swept = new JBoundingBox[16];
+    private int[] _byLowX = new int[16];
+    private int _sortedCount;
 
     /// <summary>
     /// Runs the solver at every step even when nothing needs it; for comparing the two ways.
@@ -57,11 +62,88 @@ public sealed partial class PhysicsWorld
             }
         }
         CollectMoverBoxes();
+        SweepMovers(step);
+        if (MoversMeet()) return false;
         for (int i = 0; i < _moverBoxes.Count; i++)
         {
-            if (SweepMeetsAnything(i, step)) return false;
+            if (SweepMeetsWorld(i)) return false;
         }
         return true;
+    }
+
+    /// <summary>Each mover box grown by how far its body's shape may reach in one step.</summary>
+    private void SweepMovers(float step)
+    {
+        int n = _moverBoxes.Count;
+        if (_swept.Length < n)
+        {
+            _swept = new JBoundingBox[Math.Max(n, _swept.Length * 2)];
+            _byLowX = new int[_swept.Length];
+            _sortedCount = 0;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var (rb, box) = _moverBoxes[i];
+            float speed = ((Vector3)rb.Velocity).Length() * step;
+            float turn = ((Vector3)rb.AngularVelocity).Length() * step;
+            Vector3 min = box.Min, max = box.Max;
+            float reach = speed + turn * (max - min).Length() * 0.5f + IdleMargin;
+            var grow = new Vector3(reach);
+            _swept[i] = new JBoundingBox(min - grow, max + grow);
+        }
+    }
+
+    /// <summary>
+    /// Whether one mover's swept box meets another mover's box (of another body): a sweep along x
+    /// over the swept boxes in order of their low x, each pair tested both ways.
+    /// </summary>
+    private bool MoversMeet()
+    {
+        int n = _moverBoxes.Count;
+        if (n < 2) return false;
+        if (_sortedCount != n)
+        {
+            for (int i = 0; i < n; i++) _byLowX[i] = i;
+            _sortedCount = n;
+        }
+        for (int a = 1; a < n; a++)
+        {
+            int index = _byLowX[a];
+            float x = _swept[index].Min.X;
+            // A box with no number in it cannot be ordered: test every pair instead.
+            if (float.IsNaN(x)) return EveryPairMeets();
+            int b = a - 1;
+            for (; b >= 0 && _swept[_byLowX[b]].Min.X > x; b--) _byLowX[b + 1] = _byLowX[b];
+            _byLowX[b + 1] = index;
+        }
+        if (float.IsNaN(_swept[_byLowX[0]].Min.X)) return EveryPairMeets();
+        for (int a = 0; a < n; a++)
+        {
+            int i = _byLowX[a];
+            var bodyI = _moverBoxes[i].Body;
+            for (int b = a + 1; b < n; b++)
+            {
+                int k = _byLowX[b];
+                // Boxes lie inside their swept boxes: past this one's high x nothing meets it.
+                if (_swept[k].Min.X > _swept[i].Max.X) break;
+                if (_moverBoxes[k].Body == bodyI) continue;
+                if (Overlaps(_swept[i], _moverBoxes[k].Box) || Overlaps(_swept[k], _moverBoxes[i].Box)) return true;
+            }
+        }
+        return false;
+    }
+
+    private bool EveryPairMeets()
+    {
+        int n = _moverBoxes.Count;
+        for (int i = 0; i < n; i++)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                if (_moverBoxes[k].Body != _moverBoxes[i].Body && Overlaps(_swept[i], _moverBoxes[k].Box)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -102,21 +184,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Whether anything else in the world lies near the space one mover's shape covers in one step.</summary>
-    private bool SweepMeetsAnything(int index, float step)
+    /// <summary>Whether anything but a mover lies near the space one mover's shape covers in one step.</summary>
+    private bool SweepMeetsWorld(int index)
     {
-        var (rb, box) = _moverBoxes[index];
-        float speed = ((Vector3)rb.Velocity).Length() * step;
-        float turn = ((Vector3)rb.AngularVelocity).Length() * step;
-        Vector3 min = box.Min, max = box.Max;
-        float reach = speed + turn * (max - min).Length() * 0.5f + IdleMargin;
-        var grow = new Vector3(reach);
-        var swept = new JBoundingBox(min - grow, max + grow);
-        for (int k = 0; k < _moverBoxes.Count; k++)
-        {
-            var other = _moverBoxes[k];
-            if (other.Body != rb && Overlaps(swept, other.Box)) return true;
-        }
+        var rb = _moverBoxes[index].Body;
+        var swept = _swept[index];
         // Only movers move between solver steps: room found clear of everything else stays clear.
         var body = (PhysicsBody)rb.Tag!;
         bool single = rb.Shapes.Count == 1;

@@ -102,9 +102,13 @@ public sealed partial class PhysicsWorld
             var shapes = b.Rigid!.Shapes;
             JQuaternion orientation = b.CarriedRotation;
             JVector position = b.CarriedPosition;
+            // A one-shape body's box where it is carried to is taken already, most often.
+            bool known = shapes.Count == 1 && b.BoxKnown && b.BoxPosition == b.CarriedPosition && b.BoxRotation == b.CarriedRotation;
             for (int s = 0; s < shapes.Count; s++)
             {
-                shapes[s].CalculateBoundingBox(orientation, position, out var now);
+                JBoundingBox now;
+                if (known) now = b.Box;
+                else shapes[s].CalculateBoundingBox(orientation, position, out now);
                 if (Overlaps(box, shapes[s].WorldBoundingBox) || Overlaps(box, now))
                 {
                     b.CatchUp();

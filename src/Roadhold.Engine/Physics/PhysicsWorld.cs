@@ -43,6 +43,37 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
         };
         _world.NarrowPhaseFilter = new DrivenContactFilter(_world, _world.NarrowPhaseFilter);
         _rayPre = RayPreFilter;
+        SizeStepBuffers();
+    }
+
+    // Bodies awake at once that a new world's steps hold room for before any body joins.
+    private const int SizedBodies = 32;
+
+    /// <summary>
+    /// Jitter grows the lookups of its step (the bodies awake, the islands going to sleep) when they
+    /// first fill, which would allocate in the middle of play at a level's first solver step: it
+    /// steps once here with bodies that have no shape (so nothing enters the broad phase), lets them
+    /// sleep, and takes them out again, leaving the world empty with its lookups grown.
+    /// </summary>
+    private void SizeStepBuffers()
+    {
+        var sized = new RigidBody[SizedBodies];
+        for (int i = 0; i < sized.Length; i++)
+        {
+            sized[i] = _world.CreateRigidBody();
+            sized[i].AffectedByGravity = false;
+        }
+        _world.Step(Timing.GameClock.PhysicsStep, multiThread: false);
+        for (int i = 0; i < sized.Length; i++) sized[i].SetActivationState(false);
+        // One step marks the islands for sleep, the next puts them to sleep.
+        _world.Step(Timing.GameClock.PhysicsStep, multiThread: false);
+        _world.Step(Timing.GameClock.PhysicsStep, multiThread: false);
+        for (int i = 0; i < sized.Length; i++) _world.Remove(sized[i]);
+        // The broad phase keeps the nodes it frees for reuse; one shape in and out again grows that
+        // list, and the first body to join takes the freed node, the one it would have had anyway.
+        var shaped = _world.CreateRigidBody();
+        shaped.AddShape(new SphereShape(1f));
+        _world.Remove(shaped);
     }
 
     /// <summary>Acceleration of gravity in units per second squared; (0, -9.81, 0) by default.</summary>

@@ -309,6 +309,7 @@ public sealed partial class Scene
             {
                 for (int i = 0; i < o.Components.Count; i++) o.Components[i].FinishDestruction();
             }
+            HierarchyChanged();
             if (obj.Transform.Parent != null) obj.Transform.DetachFromParentInternal();
             else _roots.Remove(obj);
             foreach (var o in all) o.MarkDestroyed();

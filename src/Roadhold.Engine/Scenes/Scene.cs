@@ -82,10 +82,20 @@ public sealed partial class Scene
 
     internal int NextInstanceId() => ++_nextId;
 
+    /// <summary>
+    /// Increases whenever the scene's tree changes: an object is made, destroyed or moved to another
+    /// parent, or a component is added or removed. Code that looks things up in the tree can keep
+    /// what it found while this stays the same.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Creates an empty active object, as the last child of <paramref name="parent"/> or as a root.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var o = new SceneObject(this, name, NextInstanceId());
+        HierarchyChanged();
         if (parent == null)
         {
             _roots.Add(o);
@@ -107,6 +117,7 @@ public sealed partial class Scene
     public SceneObject CreateObjectUnderConstruction(string name, Transform? parent = null)
     {
         var o = new SceneObject(this, name, NextInstanceId()) { IsUnderConstruction = true };
+        HierarchyChanged();
         _roots.Add(o);
         if (parent != null) o.Transform.SetParent(parent, keepWorld: false);
         o.RefreshHierarchy();
@@ -249,10 +260,15 @@ public sealed partial class Scene
 
     internal void AddRoot(SceneObject o)
     {
+        HierarchyChanged();
         if (!_roots.Contains(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        HierarchyChanged();
+        _roots.Remove(o);
+    }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 }

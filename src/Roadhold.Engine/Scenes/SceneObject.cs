@@ -96,9 +96,14 @@ public sealed class SceneObject
     {
         c.Bind(this, Scene.NextInstanceId());
         _components.Add(c);
+        Scene.HierarchyChanged();
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        Scene.HierarchyChanged();
+    }
 
     /// <summary>The first component assignable to <typeparamref name="T"/> (a class or an interface), or null.</summary>
     public T? GetComponent<T>() where T : class

@@ -22,6 +22,11 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // The inverse of _localToWorld while _inverseKnown: children placed by world values (a follower
+    // driving a car under its road) read it at every move, and this transform seldom moves itself.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseKnown;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     /// <summary>The scene object this transform belongs to.</summary>
@@ -138,8 +143,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            Refresh();
+            if (!_inverseKnown)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseKnown = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -190,6 +200,7 @@ public sealed class Transform
             worldScale = LossyScale;
         }
 
+        Owner.Scene.HierarchyChanged();
         if (_parent != null) _parent._children.Remove(this);
         else Owner.Scene.RemoveRoot(Owner);
         _parent = parent;
@@ -225,6 +236,7 @@ public sealed class Transform
 
     internal void DetachFromParentInternal()
     {
+        Owner.Scene.HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = null;
     }
@@ -265,6 +277,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        _inverseKnown = false;
         _worldDirty = false;
     }
 }

@@ -22,6 +22,10 @@ public sealed class RunProgressBar : UiControl
 
     private readonly List<float> _marks = new(16);
     private readonly List<bool> _markIsHazard = new(16);
+    // The level's objects that carry something a mark may stand for, in tree order, as found at
+    // _walkedVersion of the scene's tree: while the tree is unchanged, a refresh only places them.
+    private readonly List<SceneObject> _markable = new(16);
+    private int _walkedVersion = -1;
     private SceneObject? _markedLevel;
     private Spline? _markedSpline;
     private int _framesToRefresh;
@@ -52,15 +56,37 @@ public sealed class RunProgressBar : UiControl
 
     private void FindMarks(SceneObject? level, Spline spline)
     {
+        bool sameLevel = ReferenceEquals(level, _markedLevel);
         _markedLevel = level;
         _markedSpline = spline;
         _framesToRefresh = RefreshFrames;
         _marks.Clear();
         _markIsHazard.Clear();
-        if (level != null) Walk(level, spline);
+        if (level == null) return;
+        if (!sameLevel || Scene.HierarchyVersion != _walkedVersion)
+        {
+            _markable.Clear();
+            Walk(level);
+            _walkedVersion = Scene.HierarchyVersion;
+        }
+        for (int i = 0; i < _markable.Count; i++) Mark(_markable[i], spline);
     }
 
-    private void Walk(SceneObject obj, Spline spline)
+    private void Walk(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHazard or Crash or MUD or Drift)
+            {
+                _markable.Add(obj);
+                break;
+            }
+        }
+        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i));
+    }
+
+    private void Mark(SceneObject obj, Spline spline)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -74,7 +100,6 @@ public sealed class RunProgressBar : UiControl
             _markIsHazard.Add(hazard);
             break;
         }
-        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), spline);
     }
 
     protected override void AppendDrawing(UiDrawList list)

@@ -44,6 +44,7 @@ public sealed class RunRating : Component
     private readonly List<bool> _near = new(16);
     private UiLabel? _praise;
     private SceneObject? _scannedLevel;
+    private int _scannedVersion = -1;
     private int _framesToScan;
     private bool _inDodge, _swerved;
     private double _lastProgress = -1;
@@ -167,6 +168,9 @@ public sealed class RunRating : Component
         bool sameLevel = ReferenceEquals(level, _scannedLevel);
         _scannedLevel = level;
         _framesToScan = 30;
+        // The same tree holds the same hazards, all of them listed already.
+        if (sameLevel && Scene.HierarchyVersion == _scannedVersion) return;
+        _scannedVersion = Scene.HierarchyVersion;
         int kept = sameLevel ? _hazards.Count : 0;
         if (!sameLevel)
         {

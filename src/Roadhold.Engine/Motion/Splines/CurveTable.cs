@@ -21,6 +21,11 @@ internal sealed class CurveTable
     private float[] _distance = [];
     private Vector3[] _position = [];
     private Vector3[] _up = [];
+    // Boxes around the samples of each run of ChunkSpans spans, so a nearest-point search can pass
+    // over the runs that cannot hold a nearer point.
+    private Vector3[] _chunkMin = [], _chunkMax = [];
+    private int _chunks;
+    private float _extent;
     private int _segments;
     private int _samples;
     private Vector3 _restPosition, _restForward = Vector3.UnitZ, _restUp = Axes.Up;
@@ -108,6 +113,7 @@ internal sealed class CurveTable
             _distance[i] = total;
         }
         Length = total;
+        BuildChunks();
 
         // Up at each sample: the owner's up with the part along the curve taken out. Where the curve
         // runs straight up or down that is nothing, and the previous sample's up carries over.
@@ -212,22 +218,66 @@ internal sealed class CurveTable
         return lo;
     }
 
+    // Spans between samples per box of the nearest-point search.
+    private const int ChunkSpans = SamplesPerSegment;
+
+    // A run is passed over only when its box is further than the nearest point so far by more than
+    // this (units, and a share of the coordinates' size): far more than the rounding of any
+    // distance here, so the result is the one the search over every span gives.
+    private const float ChunkSlack = 0.01f;
+    private const float ChunkSlackPerUnit = 1e-5f;
+
+    private void BuildChunks()
+    {
+        int spans = _samples - 1;
+        _chunks = (spans + ChunkSpans - 1) / ChunkSpans;
+        Grow(ref _chunkMin, _chunks);
+        Grow(ref _chunkMax, _chunks);
+        _extent = 0f;
+        for (int c = 0; c < _chunks; c++)
+        {
+            int first = c * ChunkSpans, last = Math.Min(first + ChunkSpans, spans);
+            Vector3 min = _position[first], max = min;
+            for (int i = first + 1; i <= last; i++)
+            {
+                min = Vector3.Min(min, _position[i]);
+                max = Vector3.Max(max, _position[i]);
+            }
+            _chunkMin[c] = min;
+            _chunkMax[c] = max;
+            _extent = float.Max(_extent, float.Max(Largest(min), Largest(max)));
+        }
+    }
+
     /// <summary>The distance along the curve of the point of the curve nearest to <paramref name="point"/>.</summary>
     public float NearestDistance(Vector3 point)
     {
         if (_segments == 0) return 0f;
         float best = float.PositiveInfinity, along = 0f;
-        for (int i = 0; i < _samples - 1; i++)
+        float reach = float.PositiveInfinity;
+        float slack = ChunkSlack + ChunkSlackPerUnit * (_extent + Largest(point));
+        int spans = _samples - 1;
+        for (int c = 0; c < _chunks; c++)
         {
-            var a = _position[i];
-            var ab = _position[i + 1] - a;
-            float lengthSq = ab.LengthSquared();
-            float t = lengthSq > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSq, 0f, 1f) : 0f;
-            float distSq = Vector3.DistanceSquared(point, a + ab * t);
-            if (distSq < best)
+            // Each span lies inside the box of its run's samples; one further than the nearest
+            // point so far cannot hold a nearer one.
+            var outside = Vector3.Max(Vector3.Max(_chunkMin[c] - point, point - _chunkMax[c]), Vector3.Zero);
+            if (outside.LengthSquared() > reach) continue;
+            int last = Math.Min((c + 1) * ChunkSpans, spans);
+            for (int i = c * ChunkSpans; i < last; i++)
             {
-                best = distSq;
-                along = _distance[i] + t * (_distance[i + 1] - _distance[i]);
+                var a = _position[i];
+                var ab = _position[i + 1] - a;
+                float lengthSq = ab.LengthSquared();
+                float t = lengthSq > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSq, 0f, 1f) : 0f;
+                float distSq = Vector3.DistanceSquared(point, a + ab * t);
+                if (distSq < best)
+                {
+                    best = distSq;
+                    along = _distance[i] + t * (_distance[i + 1] - _distance[i]);
+                    float r = float.Sqrt(best) + slack;
+                    reach = r * r;
+                }
             }
         }
         return along;
@@ -240,6 +290,8 @@ internal sealed class CurveTable
         float l = r.Length();
         return l > 1e-4f ? r / l : Vector3.Zero;
     }
+
+    private static float Largest(Vector3 v) => float.Max(float.Abs(v.X), float.Max(float.Abs(v.Y), float.Abs(v.Z)));
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
 

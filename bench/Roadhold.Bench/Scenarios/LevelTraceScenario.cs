@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Base;
+using Base.UI;
+using Roadhold.Engine.Content;
+using Roadhold.Engine.Hosting;
+using Roadhold.Engine.Input;
+using Roadhold.Engine.Scenes;
+using Roadhold.Engine.UI;
+using Roadhold.Game;
+
+namespace Roadhold.Bench.Scenarios;
+
+/// <summary>
+/// Plays every level of both level folders as <c>--level</c> starts it, with its winning script from
+/// the tests and untouched, and prints per run the outcome, the frame it ended and a hash of every
+/// active object's local pose and scale, the progress bar, the run's rating and every label, taken
+/// every frame (with the hash so far every 250 frames). Two builds that print the same lines played
+/// the levels the same, frame by frame: run it before and after a change that must not change the
+/// game (ROADHOLD_TRACE_LEVEL=Level05 plays one level).
+/// </summary>
+public sealed class LevelTraceScenario : IBenchScenario
+{
+    public string Name => "level-trace";
+    public string Description => "every level played with its solution and untouched: outcome, end frame and a frame-by-frame hash of the scene, to compare two builds";
+
+    public string Run()
+    {
+        string content = ContentLibrary.FindDefaultRoot()!;
+        int runs = 0;
+        var only = Environment.GetEnvironmentVariable("ROADHOLD_TRACE_LEVEL");
+        foreach (var folder in new[] { "TutorialLevels", "MainLevels" })
+        {
+            var files = Directory.GetFiles(Path.Combine(content, "Levels", folder), "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                string level = Path.GetFileNameWithoutExtension(f);
+                if (only != null && only != level) continue;
+                string script = Path.Combine(content, "..", "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
+                var touches = new Dictionary<long, bool>();
+                long start = 0;
+                foreach (var a in InputScript.Load(script).Actions)
+                {
+                    if (a.Kind == ScriptActionKind.Click && a.Name == "BTN_Start") start = a.Frame + 1;
+                    else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[a.Frame - start] = a.Kind == ScriptActionKind.Down;
+                }
+                Console.WriteLine(Drive(level, touches, "solution"));
+                Console.WriteLine(Drive(level, [], "untouched"));
+                runs += 2;
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"runs={runs}");
+    }
+
+    // FNV-1a over everything taken so far in the run.
+    private ulong _h;
+
+    private void Mix(ulong v) { _h ^= v; _h *= 1099511628211UL; }
+    private void Mix(float f) => Mix((ulong)BitConverter.SingleToUInt32Bits(f));
+    private void Mix(Vector3 v) { Mix(v.X); Mix(v.Y); Mix(v.Z); }
+    private void Mix(Quaternion q) { Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W); }
+    private void Mix(string? s) { foreach (char c in s ?? "") Mix((ulong)c); Mix(0xFFUL); }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        Mix(o.Transform.LocalPosition);
+        Mix(o.Transform.LocalRotation);
+        Mix(o.Transform.LocalScale);
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case RunProgressBar bar:
+                    Mix(bar.Fill);
+                    for (int i = 0; i < bar.Marks.Count; i++) { Mix(bar.Marks[i]); Mix(bar.MarkIsHazard[i] ? 1UL : 2UL); }
+                    break;
+                case RunRating r:
+                    Mix((ulong)r.CloseOnes); Mix((ulong)r.PerfectTimings); Mix(r.StoodStill); Mix((ulong)r.Stars); Mix(r.Praise);
+                    break;
+                case UiLabel l:
+                    Mix(l.Text);
+                    break;
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i));
+    }
+
+    private string Drive(string level, Dictionary<long, bool> touches, string kind)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "roadhold-trace-" + Guid.NewGuid().ToString("N"));
+        var sb = new StringBuilder();
+        try
+        {
+            _h = 14695981039346656037UL;
+            var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
+            var scene = host.Scene;
+            var options = CommandLine.Parse(["--headless", "--frames", "1", "--level", level, "--data-dir", data]);
+            scene.Execute(() => GameSceneLoader.Create(options).Load(scene, "Boot"));
+            host.RunFrames(30);
+            var startAt = scene.GetSystem<UiSystem>().FindControlCentre("BTN_Start")!.Value;
+            scene.Input.Pointers.Press(1999, startAt);
+            host.RunFrame();
+            scene.Input.Pointers.Release(1999);
+            long frame0 = host.FramesRun;
+            var car = Player.instance!.Owner.GetComponent<PlayerController>()!;
+            var gm = B_GM_GameManager.instance!;
+            long endAt = -1;
+            while (host.FramesRun - frame0 < 4000)
+            {
+                long f = host.FramesRun - frame0;
+                if (touches.TryGetValue(f, out bool down))
+                {
+                    if (down) scene.Input.Pointers.Press(1000, new Vector2(270, 700));
+                    else scene.Input.Pointers.Release(1000);
+                }
+                host.RunFrame();
+                var roots = scene.Roots;
+                for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+                Mix(gm.CurrentGameState.ToString());
+                Mix(RunLoss.LostTo);
+                if (f % 250 == 0) sb.Append(CultureInfo.InvariantCulture, $" {f}:{_h % 100000:00000}");
+                if (endAt < 0 && (car.Arrived || gm.LastOutcome == false)) endAt = f;
+                if (endAt >= 0 && f > endAt + 200) break;
+            }
+            return $"{level} {kind} outcome={gm.LastOutcome} end={endAt} lost={RunLoss.LostTo} hash={_h:x16}{sb}";
+        }
+        finally
+        {
+
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
