@@ -155,4 +155,32 @@ public class SplineTests
         Assert.Equal(1f, u.Length(), 3);
         Assert.Equal(distinct == 2 ? 5f : 0f, s.Length, 2);
     }
+
+    [Fact]
+    public void The_nearest_point_of_a_long_winding_loop_is_never_further_than_any_point_of_the_curve()
+    {
+        // The search passes over runs of spans by their boxes; a run wrongly passed over would show
+        // as an answer further away than some point of the curve. A loop that comes back near itself
+        // puts runs of similar distance side by side.
+        var h = new MotionHost();
+        var points = new Vector3[40];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = i * MathF.Tau / points.Length;
+            float r = 200f + 90f * float.Sin(5f * a);
+            points[i] = new Vector3(r * float.Cos(a), 6f * float.Sin(3f * a), r * float.Sin(a));
+        }
+        var s = Make(h, true, points);
+        var fine = new Vector3[8000];
+        for (int i = 0; i < fine.Length; i++) fine[i] = s.PositionAt((double)i / fine.Length);
+        var random = new Random(7);
+        for (int k = 0; k < 300; k++)
+        {
+            var q = new Vector3(random.NextSingle() * 700f - 350f, random.NextSingle() * 40f - 20f, random.NextSingle() * 700f - 350f);
+            float found = Vector3.Distance(q, s.PositionAt(s.NearestPercent(q)));
+            float closest = float.MaxValue;
+            foreach (var f in fine) closest = float.Min(closest, Vector3.Distance(q, f));
+            Assert.True(found <= closest + 0.05f, $"from {q} the nearest point found is {found} away, the curve comes within {closest}");
+        }
+    }
 }
