@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Roadhold.Game.Tests.Desktop;
 using Roadhold.Game.Tests.Support;
 using Xunit.Abstractions;
 

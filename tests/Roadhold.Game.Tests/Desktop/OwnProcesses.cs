@@ -1,4 +1,4 @@
-namespace Roadhold.Game.Tests.Support;
+namespace Roadhold.Game.Tests.Desktop;
 
 /// <summary>
 /// Tests that run the game only as separate processes of the executable (and touch none of the
