@@ -1,4 +1,4 @@
-// The game's registries (events, manager instances, single-instance counters) are static, so every
-// test that runs the game in this process shares one collection and they run one after another.
-// Only the tests that run the game in processes of its own (OwnProcesses) run beside them.
+// The game's registries (events, manager instances, single-instance counters) are static, so the
+// tests of this assembly share one collection and run one after another; the other game test
+// assemblies run in processes of their own beside this one.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Roadhold.Game.Tests.Audio;
 
 /// <summary>The executable's report lists the sounds of a scripted run, headless and in a window without a sound card.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.SoundReports)]
 public sealed class SoundReportTests(ITestOutputHelper output) : IDisposable
 {
     private const string Script = "30 click BTN_Start\n150 down 0 270 700\n200 up 0\n";

@@ -9,7 +9,7 @@ namespace Roadhold.Game.Tests.Desktop;
 /// with the right exit code and a clear line, no stack trace, nothing written outside the data
 /// folder or the report path, and no device or FIFO replaced.
 /// </summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.OutsideFiles)]
 public sealed class OutsideFileTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);

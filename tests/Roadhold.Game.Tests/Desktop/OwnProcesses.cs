@@ -1,11 +1,15 @@
 namespace Roadhold.Game.Tests.Desktop;
 
 /// <summary>
-/// Tests that run the game only as separate processes of the executable (and touch none of the
-/// game's statics here): they may run beside the in-process tests.
+/// The collections of the tests that run the game only as separate processes of the executable
+/// (and touch none of the game's statics here): each class has one of its own, so they run beside
+/// the in-process tests and beside each other.
 /// </summary>
-[CollectionDefinition(Name)]
-public sealed class OwnProcesses
+public static class OwnProcesses
 {
-    public const string Name = "The executable in processes of its own";
+    public const string OutsideFiles = "The executable against paths that are not what they should be";
+
+    public const string Runs = "The executable as a player or a script starts it";
+
+    public const string SoundReports = "The executable's report of the sounds";
 }
