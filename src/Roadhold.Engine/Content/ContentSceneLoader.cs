@@ -23,11 +23,25 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
 
     public void Load(Scene scene, string name)
     {
+        var library = Checked(name);
+        scene.AddSystem(library);
+        library.LoadScene(name);
+    }
+
+    /// <summary>
+    /// Checks the content as <see cref="Load"/> does and adds its library to <paramref name="scene"/>
+    /// without instantiating any scene file, for a host or a test that builds its scene itself.
+    /// </summary>
+    public ContentLibrary AddLibrary(Scene scene) => scene.AddSystem(Checked(null));
+
+    // A library over the content folder with every file checked (and the scene file, when one is named).
+    private ContentLibrary Checked(string? scene)
+    {
         var root = contentRoot ?? ContentLibrary.FindDefaultRoot()
             ?? throw new DirectoryNotFoundException("no content folder (a folder named 'content' with a Scenes folder) was found above the program");
         var library = new ContentLibrary(root, registry);
-        if (!library.HasScene(name))
-            throw new UnknownSceneException(name, library.ListScenes());
+        if (scene != null && !library.HasScene(scene))
+            throw new UnknownSceneException(scene, library.ListScenes());
         var files = CheckedContentCache.FilesToShare(library.Root);
         if (files == null)
         {
@@ -36,15 +50,14 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         }
         else
         {
-            library.Adopt(CheckShared(root, name, files));
+            library.Adopt(CheckShared(root, scene, files));
         }
-        scene.AddSystem(library);
-        library.LoadScene(name);
+        return library;
     }
 
     // The same checks, from the bytes read for the cache, by a library of no scene: what is kept
     // holds no scene alive. Only what was all read from those bytes is kept.
-    private IReadOnlyDictionary<string, ContentEntry> CheckShared(string root, string name, IReadOnlyDictionary<string, byte[]> files)
+    private IReadOnlyDictionary<string, ContentEntry> CheckShared(string root, string? scene, IReadOnlyDictionary<string, byte[]> files)
     {
         var reader = new ContentLibrary(root, registry);
         var kept = CheckedContentCache.Find(reader.Root, registry, files);
@@ -52,7 +65,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         reader.ReadFrom(files);
         CheckAll(reader, root);
         CheckLevels(reader);
-        reader.Validate(ContentPaths.Join(ContentLibrary.ScenesFolder, name));
+        if (scene != null) reader.Validate(ContentPaths.Join(ContentLibrary.ScenesFolder, scene));
         reader.ReadFrom(null);
         var entries = reader.CompleteEntries();
         if (!reader.ReadBeyondGiven && (kept == null || entries.Count > kept.Count)) CheckedContentCache.Keep(reader.Root, registry, files, entries);

@@ -163,6 +163,25 @@ public sealed class RepeatedLoadTests : IDisposable
     }
 
     [Fact]
+    public void The_library_alone_is_checked_as_a_load_checks_and_builds_nothing()
+    {
+        var folder = Folder();
+        string good = Outcome(folder.Root);
+        for (int i = 0; i < 3; i++)
+        {
+            var scene = new Scene();
+            var library = Loader(folder.Root).AddLibrary(scene);
+            Assert.Same(library, ContentLibrary.Of(scene));
+            Assert.Empty(scene.Roots);
+            Assert.Equal(["L1"], library.ListTemplates("Levels/Main").Select(t => t.Name));
+        }
+        folder.Write("Levels/Main/L2", Level("L2", "[0, 0, 0]"));
+        var e = Assert.Throws<ContentException>(() => Loader(folder.Root).AddLibrary(new Scene()));
+        Assert.Equal(Outcome(folder.Root), "error " + e.Message);
+        Assert.NotEqual(good, "error " + e.Message);
+    }
+
+    [Fact]
     public void Loads_on_many_threads_at_once_each_get_the_whole_scene_and_share_no_objects()
     {
         var folder = Folder();

@@ -35,7 +35,7 @@ public sealed class LevelPreviewTests : IDisposable
     {
         string report = Path.Combine(_data.Path, "r.json");
         // Its place in its folder's name order.
-        int levelIndex = Array.IndexOf(LevelStructureTests.LevelFiles(folder), level);
+        int levelIndex = Array.IndexOf(LevelFiles.Of(folder), level);
 
         var (exit, stderr) = Run(null, "--level", level, "--frames", "30", "--report", report);
 
@@ -50,7 +50,7 @@ public sealed class LevelPreviewTests : IDisposable
 
     /// <summary>Every level file of both level folders, by name.</summary>
     public static TheoryData<string> AllLevels() =>
-        [.. LevelStructureTests.LevelFiles("TutorialLevels"), .. LevelStructureTests.LevelFiles("MainLevels")];
+        [.. LevelFiles.Of("TutorialLevels"), .. LevelFiles.Of("MainLevels")];
 
     // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
     [Theory]
