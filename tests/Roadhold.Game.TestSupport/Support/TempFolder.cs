@@ -1,12 +1,35 @@
 namespace Roadhold.Game.Tests.Support;
 
-/// <summary>A fresh folder under the system's temporary folder, deleted again on dispose.</summary>
+/// <summary>A fresh folder under <see cref="Base"/>, deleted again on dispose.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    private const string MemoryFolder = "/dev/shm";
+
+    public TempFolder() => Path = Create("roadhold-tests-");
+
+    /// <summary>
+    /// Where the tests' folders go: the folder in memory where the system has one (/dev/shm on
+    /// Linux), since the game flushes every save it writes to the disk and a disk busy with other
+    /// work makes those flushes slow; else the system's temporary folder.
+    /// </summary>
+    public static string Base { get; } = ChooseBase();
+
+    /// <summary>A new folder under <see cref="Base"/> whose name starts with <paramref name="prefix"/>.</summary>
+    public static string Create(string prefix)
+        => Directory.CreateDirectory(System.IO.Path.Combine(Base, prefix + Guid.NewGuid().ToString("N"))).FullName;
+
+    private static string ChooseBase()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "roadhold-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        if (!OperatingSystem.IsLinux() || !Directory.Exists(MemoryFolder)) return System.IO.Path.GetTempPath();
+        try
+        {
+            Directory.Delete(Directory.CreateDirectory(System.IO.Path.Combine(MemoryFolder, "roadhold-probe-" + Environment.ProcessId)).FullName);
+            return MemoryFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return System.IO.Path.GetTempPath();
+        }
     }
 
     public string Path { get; }

@@ -11,7 +11,7 @@ public sealed class SoundReportTests(ITestOutputHelper output) : IDisposable
 {
     private const string Script = "30 click BTN_Start\n150 down 0 270 700\n200 up 0\n";
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-sound-").FullName;
+    private readonly string _dir = TempFolder.Create("roadhold-sound-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

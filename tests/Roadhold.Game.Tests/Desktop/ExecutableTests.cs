@@ -7,7 +7,7 @@ namespace Roadhold.Game.Tests.Desktop;
 [Collection(OwnProcesses.Runs)]
 public sealed class ExecutableTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-exe-").FullName;
+    private readonly string _dir = TempFolder.Create("roadhold-exe-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

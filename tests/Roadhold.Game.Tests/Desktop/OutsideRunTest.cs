@@ -11,7 +11,7 @@ public abstract class OutsideRunTest : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-outside-").FullName;
+    private readonly string _dir = TempFolder.Create("roadhold-outside-");
 
     protected OutsideRunTest()
     {
