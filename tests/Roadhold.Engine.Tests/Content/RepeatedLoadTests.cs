@@ -17,7 +17,11 @@ public sealed class RepeatedLoadTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _folders) f.Dispose();
+        foreach (var f in _folders)
+        {
+            File.Delete(Outside(f));
+            f.Dispose();
+        }
     }
 
     private static readonly (Type, string)[] NeedsMarker = [(typeof(Marker), "a marker")];
@@ -66,6 +70,9 @@ public sealed class RepeatedLoadTests : IDisposable
         return text.ToString();
     }
 
+    // A file beside the folder, for a link that leads out of it.
+    private static string Outside(ContentFolder folder) => folder.Root + "-outside.json";
+
     private static void Overwrite(ContentFolder folder, string path, string from, string to)
     {
         var file = Path.Combine(folder.Root, path + ".json");
@@ -104,7 +111,7 @@ public sealed class RepeatedLoadTests : IDisposable
             case "bad level added": folder.Write("Levels/Main/L2", Level("L2", "[0, 0, 0]")); break;
             case "scene file broken": Overwrite(folder, "Scenes/Main", "\"Holder\"", "\"Ho/er\""); break;
             case "link outside":
-                var outside = folder.Root + "-outside.json";
+                var outside = Outside(folder);
                 File.Copy(Path.Combine(folder.Root, "Templates/Spawned.json"), outside);
                 File.Delete(Path.Combine(folder.Root, "Templates/Spawned.json"));
                 File.CreateSymbolicLink(Path.Combine(folder.Root, "Templates/Spawned.json"), outside);
@@ -132,9 +139,7 @@ public sealed class RepeatedLoadTests : IDisposable
         string after = Outcome(folder.Root);
         Assert.NotEqual(before, after);
         Assert.Equal(Outcome(fresh.Root).Replace(fresh.Root, folder.Root, StringComparison.Ordinal), after);
-        File.Delete(folder.Root + "-outside.json");
-        File.Delete(fresh.Root + "-outside.json");
-        // A failure is not kept either: mended, the folder loads as before.
+        // What the changed files gave is what the next load gives too.
         if (after.StartsWith("error", StringComparison.Ordinal)) return;
         Assert.Equal(after, Outcome(folder.Root));
     }
