@@ -42,6 +42,9 @@ public sealed class ContentLibrary : SceneSystem
     // The files being read right now, outermost first: the chain to name when one comes round again.
     private readonly List<string> _reading = [];
 
+    // While set, files are parsed from these bytes (by full path), read once before a load.
+    private IReadOnlyDictionary<string, byte[]>? _given;
+
     /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
     public ContentLibrary(string root, ComponentRegistry? registry = null)
     {
@@ -248,6 +251,25 @@ public sealed class ContentLibrary : SceneSystem
         }
     }
 
+    /// <summary>
+    /// Parses files from <paramref name="files"/> (bytes by full path) instead of reading them
+    /// again, until called with null; a file not among them is read as usual and counted in
+    /// <see cref="ReadBeyondGiven"/>.
+    /// </summary>
+    internal void ReadFrom(IReadOnlyDictionary<string, byte[]>? files) => _given = files;
+
+    /// <summary>Whether a file was read from the folder while <see cref="ReadFrom"/> gave bytes.</summary>
+    internal bool ReadBeyondGiven { get; private set; }
+
+    /// <summary>Takes in complete entries checked by another library over the same files and types.</summary>
+    internal void Adopt(IReadOnlyDictionary<string, ContentEntry> entries)
+    {
+        foreach (var (path, entry) in entries) _entries.TryAdd(path, entry);
+    }
+
+    /// <summary>A copy of the complete entries read so far.</summary>
+    internal Dictionary<string, ContentEntry> CompleteEntries() => new(_entries, StringComparer.Ordinal);
+
     /// <summary>"A -> B -> A": the files being read from <paramref name="contentPath"/> on, back to it.</summary>
     internal string ChainBackTo(string contentPath)
     {
@@ -290,18 +312,9 @@ public sealed class ContentLibrary : SceneSystem
     internal JsonDocument Parse(string contentPath, string reportedFile, string reportedPath = "")
     {
         string full = FullPath(contentPath);
-        byte[] bytes;
-        try
-        {
-            bytes = ContentFiles.Read(full, Root, out var refused);
-            if (refused != null) throw new ContentException(reportedFile, reportedPath, $"the file {ContentPaths.FileOf(contentPath)} cannot be used: {refused}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(reportedFile, reportedPath, e is FileNotFoundException or DirectoryNotFoundException
-                ? $"the file {ContentPaths.FileOf(contentPath)} does not exist in the content folder"
-                : $"the file {ContentPaths.FileOf(contentPath)} cannot be read: {e.Message}", e);
-        }
+        byte[]? bytes = null;
+        if (_given != null && !_given.TryGetValue(full, out bytes)) ReadBeyondGiven = true;
+        bytes ??= Read(full, contentPath, reportedFile, reportedPath);
         try
         {
             // Editors on some systems start UTF-8 files with a byte order mark; the parser does not take one.
@@ -313,6 +326,22 @@ public sealed class ContentLibrary : SceneSystem
             string where = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
             if (reportedPath.Length > 0) where = $"{reportedPath} ({ContentPaths.FileOf(contentPath)} {where})";
             throw new ContentException(reportedFile, where, $"malformed JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}", e);
+        }
+    }
+
+    private byte[] Read(string full, string contentPath, string reportedFile, string reportedPath)
+    {
+        try
+        {
+            var bytes = ContentFiles.Read(full, Root, out var refused);
+            if (refused != null) throw new ContentException(reportedFile, reportedPath, $"the file {ContentPaths.FileOf(contentPath)} cannot be used: {refused}");
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(reportedFile, reportedPath, e is FileNotFoundException or DirectoryNotFoundException
+                ? $"the file {ContentPaths.FileOf(contentPath)} does not exist in the content folder"
+                : $"the file {ContentPaths.FileOf(contentPath)} cannot be read: {e.Message}", e);
         }
     }
 

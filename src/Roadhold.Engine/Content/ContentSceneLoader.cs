@@ -1,3 +1,4 @@
+using Roadhold.Engine.Content.Blueprints;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
 
@@ -8,6 +9,9 @@ namespace Roadhold.Engine.Content;
 /// content folder is checked first (a bad one found later, in the middle of play, would be worse
 /// than a clear error at start; other scene files are not needed), then the content library joins the scene as a system and the named scene file
 /// is instantiated. A bad file throws one <see cref="ContentException"/> and nothing is loaded.
+/// A later load of a content folder whose files are byte for byte those of an earlier load in the
+/// same process takes that load's checked files instead of checking them all again (see
+/// <see cref="CheckedContentCache"/>); what it loads and every error it gives are the same.
 /// </summary>
 public sealed class ContentSceneLoader(ComponentRegistry registry, string? contentRoot = null) : ISceneLoader
 {
@@ -19,15 +23,53 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
 
     public void Load(Scene scene, string name)
     {
+        var library = Checked(name);
+        scene.AddSystem(library);
+        library.LoadScene(name);
+    }
+
+    /// <summary>
+    /// Checks the content as <see cref="Load"/> does and adds its library to <paramref name="scene"/>
+    /// without instantiating any scene file, for a host or a test that builds its scene itself.
+    /// </summary>
+    public ContentLibrary AddLibrary(Scene scene) => scene.AddSystem(Checked(null));
+
+    // A library over the content folder with every file checked (and the scene file, when one is named).
+    private ContentLibrary Checked(string? scene)
+    {
         var root = contentRoot ?? ContentLibrary.FindDefaultRoot()
             ?? throw new DirectoryNotFoundException("no content folder (a folder named 'content' with a Scenes folder) was found above the program");
         var library = new ContentLibrary(root, registry);
-        if (!library.HasScene(name))
-            throw new UnknownSceneException(name, library.ListScenes());
-        CheckAll(library, root);
-        CheckLevels(library);
-        scene.AddSystem(library);
-        library.LoadScene(name);
+        if (scene != null && !library.HasScene(scene))
+            throw new UnknownSceneException(scene, library.ListScenes());
+        var files = CheckedContentCache.FilesToShare(library.Root);
+        if (files == null)
+        {
+            CheckAll(library, root);
+            CheckLevels(library);
+        }
+        else
+        {
+            library.Adopt(CheckShared(root, scene, files));
+        }
+        return library;
+    }
+
+    // The same checks, from the bytes read for the cache, by a library of no scene: what is kept
+    // holds no scene alive. Only what was all read from those bytes is kept.
+    private IReadOnlyDictionary<string, ContentEntry> CheckShared(string root, string? scene, IReadOnlyDictionary<string, byte[]> files)
+    {
+        var reader = new ContentLibrary(root, registry);
+        var kept = CheckedContentCache.Find(reader.Root, registry, files);
+        if (kept != null) reader.Adopt(kept);
+        reader.ReadFrom(files);
+        CheckAll(reader, root);
+        CheckLevels(reader);
+        if (scene != null) reader.Validate(ContentPaths.Join(ContentLibrary.ScenesFolder, scene));
+        reader.ReadFrom(null);
+        var entries = reader.CompleteEntries();
+        if (!reader.ReadBeyondGiven && (kept == null || entries.Count > kept.Count)) CheckedContentCache.Keep(reader.Root, registry, files, entries);
+        return entries;
     }
 
     private void CheckLevels(ContentLibrary library)

@@ -196,11 +196,11 @@ public class GameSoundTests
     public void A_run_that_only_dodges_wins_with_the_fanfare_confetti_and_garage_door_and_no_squeal()
     {
         using var game = new BootedGame();
-        game.LoadLevel(Levels.DodgeLevelTests.Level);
+        game.LoadLevel(DodgeTutorial.Level);
         game.Host.RunFrames(30);
         var gm = B_GM_GameManager.instance!;
         var audio = Audio(game);
-        ScriptReplay.StartNow(game, LevelPlay.Solution(Levels.DodgeLevelTests.Level));
+        ScriptReplay.StartNow(game, LevelPlay.Solution(DodgeTutorial.Level));
         Assert.True(game.Host.RunUntil(() => gm.CurrentGameState == GameStates.End, 3000));
         Assert.True(gm.LastOutcome);
         long finish = game.Host.FramesRun;
@@ -237,10 +237,10 @@ public class GameSoundTests
     [Fact]
     public void A_touch_in_the_dodge_zone_skids_and_a_slide_through_the_drift_section_screeches_until_the_finger_lifts()
     {
-        using var game = Levels.DodgeLevelTests.Started();
+        using var game = DodgeTutorial.Started();
         var audio = Audio(game);
         long before = game.Host.FramesRun;
-        Levels.DodgeLevelTests.DodgeTheLoad(game);
+        DodgeTutorial.DodgeTheLoad(game);
         Assert.True(audio.PlayedIn(GameSounds.TyreSkid, game.Host.FramesRun - 2, game.Host.FramesRun));
         Assert.False(audio.PlayedIn(GameSounds.TyreSqueal, before, game.Host.FramesRun));
 

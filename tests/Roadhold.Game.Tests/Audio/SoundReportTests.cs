@@ -1,16 +1,17 @@
 using System.Text.Json.Nodes;
+using Roadhold.Game.Tests.Desktop;
 using Roadhold.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Roadhold.Game.Tests.Audio;
 
 /// <summary>The executable's report lists the sounds of a scripted run, headless and in a window without a sound card.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.SoundReports)]
 public sealed class SoundReportTests(ITestOutputHelper output) : IDisposable
 {
     private const string Script = "30 click BTN_Start\n150 down 0 270 700\n200 up 0\n";
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-sound-").FullName;
+    private readonly string _dir = TempFolder.Create("roadhold-sound-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

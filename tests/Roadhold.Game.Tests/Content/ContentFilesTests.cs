@@ -4,6 +4,7 @@ using Roadhold.Game;
 namespace Roadhold.Game.Tests.Content;
 
 /// <summary>Every data file in the repository's content folder parses and checks with the game's types registered.</summary>
+[Collection(StaticFree.Name)]
 public sealed class ContentFilesTests
 {
     public static TheoryData<string> ContentFiles()

@@ -4,10 +4,10 @@ using Roadhold.Game.Tests.Support;
 namespace Roadhold.Game.Tests.Desktop;
 
 /// <summary>The executable as a player or a script starts it: a real window, the command line, headless runs.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Runs)]
 public sealed class ExecutableTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("roadhold-exe-").FullName;
+    private readonly string _dir = TempFolder.Create("roadhold-exe-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

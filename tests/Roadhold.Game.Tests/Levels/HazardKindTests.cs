@@ -73,7 +73,7 @@ public sealed class HazardKindTests
     [TwelveMainLevelsFact]
     public void Every_kind_is_in_three_main_levels_and_the_last_four_combine_four_kinds_each()
     {
-        string[] mains = LevelStructureTests.LevelFiles("MainLevels");
+        string[] mains = LevelFiles.Of("MainLevels");
         var kindsOf = mains.ToDictionary(m => m, m => KindsOf("MainLevels", m));
 
         var few = Kinds.Where(k => kindsOf.Values.Count(s => s.Contains(k)) < 3)

@@ -36,8 +36,8 @@ public sealed class LevelStructureTests : WorldHostTest
     {
         var m = StartLevels(0);
 
-        Assert.Equal(LevelFiles("TutorialLevels"), m.TutorialLevels.Select(t => t.Name));
-        Assert.Equal(LevelFiles("MainLevels"), m.MainLevels.Select(t => t.Name));
+        Assert.Equal(LevelFiles.Of("TutorialLevels"), m.TutorialLevels.Select(t => t.Name));
+        Assert.Equal(LevelFiles.Of("MainLevels"), m.MainLevels.Select(t => t.Name));
         // Numbered with a leading zero, so that name order is play order past the ninth level.
         Assert.Equal(Numbered("Tutorial", m.TutorialLevels.Count), m.TutorialLevels.Select(t => t.Name));
         Assert.Equal(Numbered("Level", m.MainLevels.Count, "00"), m.MainLevels.Select(t => t.Name));
@@ -47,19 +47,12 @@ public sealed class LevelStructureTests : WorldHostTest
     private static IEnumerable<string> Numbered(string stem, int count, string format = "0") =>
         Enumerable.Range(1, count).Select(i => stem + i.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>The level names of one folder, in play order (the files' own names sort so).</summary>
-    public static string[] LevelFiles(string folder) =>
-        Directory.GetFiles(Path.Combine(ContentLibrary.FindDefaultRoot()!, "Levels", folder), "*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f)!)
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-
     // Every level of both folders: whether the tutorial is done, and the level's place in its list.
     public static TheoryData<int, int> Levels()
     {
         var data = new TheoryData<int, int>();
-        for (int i = 0; i < LevelFiles("TutorialLevels").Length; i++) data.Add(0, i);
-        for (int i = 0; i < LevelFiles("MainLevels").Length; i++) data.Add(1, i);
+        for (int i = 0; i < LevelFiles.Of("TutorialLevels").Length; i++) data.Add(0, i);
+        for (int i = 0; i < LevelFiles.Of("MainLevels").Length; i++) data.Add(1, i);
         return data;
     }
 

@@ -4,6 +4,7 @@ using Base;
 namespace Roadhold.Game.Tests.Save;
 
 /// <summary>The authored slot files agree with the key enumerations the game reads them by.</summary>
+[Collection(StaticFree.Name)]
 public class SaveAssetFileTests
 {
     private static JsonElement Fields(string name)

@@ -6,6 +6,7 @@ using Roadhold.Game.Tests.Support;
 namespace Roadhold.Game.Tests.Save;
 
 /// <summary>Whatever bytes a save file holds, reading it ends with a slot or with the reader's own error.</summary>
+[Collection(StaticFree.Name)]
 public class SaveFileFuzzTests
 {
     private static readonly byte[] Valid = SaveFileCodec.Encode(Slots.MainSlot());

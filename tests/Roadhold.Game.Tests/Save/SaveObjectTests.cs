@@ -4,6 +4,7 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
+[Collection(StaticFree.Name)]
 public sealed class SaveObjectTests : IDisposable
 {
     private readonly TempFolder _data = new();

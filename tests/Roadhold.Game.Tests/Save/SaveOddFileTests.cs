@@ -6,6 +6,7 @@ using Roadhold.Game.Tests.Support;
 namespace Roadhold.Game.Tests.Save;
 
 /// <summary>Whatever sits at a save path, loading neither hangs, nor follows it, nor loses a good backup.</summary>
+[Collection(StaticFree.Name)]
 public sealed class SaveOddFileTests : IDisposable
 {
     private readonly TempFolder _data = new();

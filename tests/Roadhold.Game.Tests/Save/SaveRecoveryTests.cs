@@ -5,6 +5,7 @@ using Roadhold.Game.Tests.Support;
 
 namespace Roadhold.Game.Tests.Save;
 
+[Collection(StaticFree.Name)]
 public sealed class SaveRecoveryTests : IDisposable
 {
     private sealed class SimulatedCrash : Exception;

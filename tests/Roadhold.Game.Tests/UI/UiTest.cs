@@ -26,7 +26,7 @@ public abstract class UiTest : IDisposable
     {
         ResetStatics();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = Data.Path });
-        _contentRoot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "roadhold-ui-" + Guid.NewGuid().ToString("N"));
+        _contentRoot = System.IO.Path.Combine(TempFolder.Base, "roadhold-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(System.IO.Path.Combine(_contentRoot, "Scenes"));
     }
 

@@ -17,7 +17,7 @@ public static class PlainContent
 
     private static string Make()
     {
-        string root = Path.Combine(Path.GetTempPath(), "roadhold-plain-content-" + Environment.ProcessId);
+        string root = Path.Combine(TempFolder.Base, "roadhold-plain-content-" + Environment.ProcessId);
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         CopyWithOnlyLevel(root, Path.Combine("Plain", "OpenRoad.json"), "Tutorial1");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

@@ -39,12 +39,8 @@ public abstract class WorldHostTest : GameHostTest
         return Host.Scene.AddSystem(new ContentLibrary(_content.Path, registry));
     }
 
-    /// <summary>Adds a library over the repository's content folder to the scene.</summary>
-    protected ContentLibrary UseRepositoryContent()
-    {
-        var root = ContentLibrary.FindDefaultRoot() ?? throw new DirectoryNotFoundException("no content folder above the test binaries");
-        return Host.Scene.AddSystem(new ContentLibrary(root, GameRegistry()));
-    }
+    /// <summary>Adds a library over the repository's content folder to the scene, every file checked as a boot checks them.</summary>
+    protected ContentLibrary UseRepositoryContent() => new ContentSceneLoader(GameRegistry()).AddLibrary(Host.Scene);
 
     protected override void Dispose(bool disposing)
     {

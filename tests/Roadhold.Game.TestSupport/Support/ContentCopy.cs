@@ -3,7 +3,7 @@ using Roadhold.Engine.Content;
 namespace Roadhold.Game.Tests.Support;
 
 /// <summary>A copy of the repository's content folder that a test may change.</summary>
-internal sealed class ContentCopy : IDisposable
+public sealed class ContentCopy : IDisposable
 {
     private readonly TempFolder _folder = new();
 

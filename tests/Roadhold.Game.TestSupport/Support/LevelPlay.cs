@@ -42,7 +42,10 @@ public static class LevelPlay
         return touches;
     }
 
-    /// <summary>Runs <paramref name="level"/> for <paramref name="frames"/> frames with <paramref name="script"/> (its text).</summary>
+    /// <summary>
+    /// Runs <paramref name="level"/> for <paramref name="frames"/> frames with <paramref name="script"/>
+    /// (its text), or until the run is over and nothing more can change (<see cref="RunOverWatch"/>).
+    /// </summary>
     public static LevelOutcome Run(string level, string script, int frames)
     {
         using var data = new TempFolder();
@@ -55,7 +58,7 @@ public static class LevelPlay
         int exit;
         try
         {
-            exit = HeadlessRunner.Run(options, GameSceneLoader.Create(options), TextWriter.Null, stderr);
+            exit = RunOverWatch.Run(options, GameSceneLoader.Create(options), stderr);
         }
         finally
         {

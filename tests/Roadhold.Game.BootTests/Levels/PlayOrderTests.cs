@@ -37,8 +37,8 @@ public sealed class PlayOrderTests
     [Fact]
     public void Winning_every_level_in_turn_plays_the_tutorials_then_the_main_levels_in_order_then_random_main_levels()
     {
-        string[] tutorials = LevelStructureTests.LevelFiles("TutorialLevels");
-        string[] mains = LevelStructureTests.LevelFiles("MainLevels");
+        string[] tutorials = LevelFiles.Of("TutorialLevels");
+        string[] mains = LevelFiles.Of("MainLevels");
         using var data = new TempFolder();
         var played = new List<string>();
 

@@ -19,11 +19,14 @@ public sealed class LevelPreviewTests : IDisposable
         _data.Dispose();
     }
 
-    private (int Exit, string Stderr) Run(string? contentRoot, params string[] args)
+    private (int Exit, string Stderr) Run(string? contentRoot, params string[] args) => Run(contentRoot, untilOver: false, args);
+
+    private (int Exit, string Stderr) Run(string? contentRoot, bool untilOver, params string[] args)
     {
         var options = CommandLine.Parse([.. args, "--headless", "--data-dir", _data.Path]);
         using var stderr = new StringWriter();
-        int exit = HeadlessRunner.Run(options, GameSceneLoader.Create(options, contentRoot), TextWriter.Null, stderr);
+        var loader = GameSceneLoader.Create(options, contentRoot);
+        int exit = untilOver ? RunOverWatch.Run(options, loader, stderr) : HeadlessRunner.Run(options, loader, TextWriter.Null, stderr);
         GameStatics.Reset();
         return (exit, stderr.ToString());
     }
@@ -35,7 +38,7 @@ public sealed class LevelPreviewTests : IDisposable
     {
         string report = Path.Combine(_data.Path, "r.json");
         // Its place in its folder's name order.
-        int levelIndex = Array.IndexOf(LevelStructureTests.LevelFiles(folder), level);
+        int levelIndex = Array.IndexOf(LevelFiles.Of(folder), level);
 
         var (exit, stderr) = Run(null, "--level", level, "--frames", "30", "--report", report);
 
@@ -50,7 +53,7 @@ public sealed class LevelPreviewTests : IDisposable
 
     /// <summary>Every level file of both level folders, by name.</summary>
     public static TheoryData<string> AllLevels() =>
-        [.. LevelStructureTests.LevelFiles("TutorialLevels"), .. LevelStructureTests.LevelFiles("MainLevels")];
+        [.. LevelFiles.Of("TutorialLevels"), .. LevelFiles.Of("MainLevels")];
 
     // Each level's winning input, kept beside these tests (Levels/Solutions/NAME.txt).
     [Theory]
@@ -62,7 +65,7 @@ public sealed class LevelPreviewTests : IDisposable
         string report = Path.Combine(_data.Path, "r.json");
 
         // Long enough for the longest main level (45 s from the start button) and its brakes.
-        var (exit, stderr) = Run(null, "--level", level, "--input", script, "--frames", "3300", "--report", report);
+        var (exit, stderr) = Run(null, untilOver: true, "--level", level, "--input", script, "--frames", "3300", "--report", report);
 
         Assert.True(exit == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
