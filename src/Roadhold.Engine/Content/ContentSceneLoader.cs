@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Roadhold.Engine.Content.Blueprints;
 using Roadhold.Engine.Hosting;
 using Roadhold.Engine.Scenes;
@@ -20,6 +21,9 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
 
     /// <summary>Components every level must hold, with what they are for a message ("a car start").</summary>
     public IReadOnlyList<(Type Type, string What)> LevelRequires { get; init; } = [];
+
+    /// <summary>How many workers check the files at a first load; null: one per processor, up to eight.</summary>
+    internal int? CheckWorkers { get; init; }
 
     public void Load(Scene scene, string name)
     {
@@ -45,7 +49,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         var files = CheckedContentCache.FilesToShare(library.Root);
         if (files == null)
         {
-            CheckAll(library, root);
+            CheckAll(library, root, shareOut: true);
             CheckLevels(library);
         }
         else
@@ -63,7 +67,8 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         var kept = CheckedContentCache.Find(reader.Root, registry, files);
         if (kept != null) reader.Adopt(kept);
         reader.ReadFrom(files);
-        CheckAll(reader, root);
+        // One by one: most of it is taken from the kept files, which workers of their own would not have.
+        CheckAll(reader, root, shareOut: false);
         CheckLevels(reader);
         if (scene != null) reader.Validate(ContentPaths.Join(ContentLibrary.ScenesFolder, scene));
         reader.ReadFrom(null);
@@ -84,16 +89,57 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
     }
 
     // Checked once here, the blueprints are kept, so the level manager's listings later cost little.
-    private static void CheckAll(ContentLibrary library, string root)
+    // The files are shared out among workers, each with a library of its own (a file's check does
+    // not depend on which files were checked before it), and the main library takes what they
+    // read; an error is the one the first bad file in name order gives, as one by one.
+    private void CheckAll(ContentLibrary library, string root, bool shareOut)
     {
         var files = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
+        var paths = new List<string>(files.Length);
         foreach (var file in files)
         {
             var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
             // The scene asked for is checked as it loads, with the parts it includes.
             if (relative.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal)) continue;
-            library.Validate(relative);
+            paths.Add(relative);
         }
+        int workers = !shareOut ? 1 : CheckWorkers ?? Math.Min(Math.Min(Environment.ProcessorCount, MaxCheckWorkers), paths.Count / FilesPerWorker);
+        if (workers < 2)
+        {
+            foreach (var path in paths) library.Validate(path);
+            return;
+        }
+        var read = new IReadOnlyDictionary<string, ContentEntry>?[workers];
+        var failed = new (int Index, ExceptionDispatchInfo Error)?[workers];
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+        {
+            var own = new ContentLibrary(library.Root, library.Registry);
+            // Every workers-th file: the levels, which cost most, are spread over all of them.
+            for (int i = w; i < paths.Count; i += workers)
+            {
+                try
+                {
+                    own.Validate(paths[i]);
+                }
+                catch (Exception e)
+                {
+                    failed[w] = (i, ExceptionDispatchInfo.Capture(e));
+                    return;
+                }
+            }
+            read[w] = own.CompleteEntries();
+        });
+        (int Index, ExceptionDispatchInfo Error)? first = null;
+        foreach (var f in failed)
+        {
+            if (f is { } bad && (first == null || bad.Index < first.Value.Index)) first = bad;
+        }
+        first?.Error.Throw();
+        foreach (var entries in read) library.Adopt(entries!);
     }
+
+    // Below some files a worker each, the start of the workers costs more than they save.
+    private const int FilesPerWorker = 8;
+    private const int MaxCheckWorkers = 8;
 }
