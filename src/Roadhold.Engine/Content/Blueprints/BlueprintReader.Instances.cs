@@ -179,7 +179,7 @@ internal sealed partial class BlueprintReader
         }
         var field = FindField(component.Type, fieldName, typeof(Scenes.Component))
             ?? throw Fail(path, $"unknown field '{fieldName}' on {TypeName(component.Type)}{FieldList(component.Type, typeof(Scenes.Component))}");
-        _placing = field.IsDefined(typeof(PlacesOnCreationAttribute), false);
+        _placing = PlacesOnCreation(field);
         FieldBinding binding;
         try
         {

@@ -177,9 +177,9 @@ internal sealed partial class BlueprintReader
     private object EnumMember(JsonElement v, string path, Type t)
     {
         var names = Enum.GetNames(t);
-        string members = names.Length <= 24 ? string.Join(", ", names) : string.Join(", ", names.Take(24)) + ", ...";
+        string Members() => names.Length <= 24 ? string.Join(", ", names) : string.Join(", ", names.Take(24)) + ", ...";
         if (v.ValueKind != JsonValueKind.String)
-            throw Fail(path, $"expected a member name of {t.Name} ({members}), not {Describe(v)}");
+            throw Fail(path, $"expected a member name of {t.Name} ({Members()}), not {Describe(v)}");
         string text = v.GetString()!;
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
@@ -187,7 +187,7 @@ internal sealed partial class BlueprintReader
         {
             // Names only: a number in the text would bind whatever member has that value today.
             if (Array.IndexOf(names, part) < 0)
-                throw Fail(path, $"'{part}' is not a member of {t.Name}; its members are {members}");
+                throw Fail(path, $"'{part}' is not a member of {t.Name}; its members are {Members()}");
         }
         return Enum.Parse(t, text, ignoreCase: false);
     }
@@ -201,9 +201,9 @@ internal sealed partial class BlueprintReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            string ip = $"{path}[{i}]";
-            double d = Number(item, ip, typeof(float));
-            if (Math.Abs(d) > float.MaxValue) throw Fail(ip, $"{item.GetRawText()} is out of range for a float");
+            // The item's path is made only for a message.
+            double d = item.ValueKind == JsonValueKind.Number ? item.GetDouble() : Number(item, $"{path}[{i}]", typeof(float));
+            if (Math.Abs(d) > float.MaxValue) throw Fail($"{path}[{i}]", $"{item.GetRawText()} is out of range for a float");
             result[i++] = (float)d;
         }
         return result;

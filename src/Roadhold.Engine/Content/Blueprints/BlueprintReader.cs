@@ -326,7 +326,7 @@ internal sealed partial class BlueprintReader
             if (!seen.Add(p.Name)) throw Fail(fp, $"field '{p.Name}' appears twice");
             var field = FindField(type, p.Name, stopAt)
                 ?? throw Fail(fp, $"unknown field '{p.Name}' on {TypeName(type)}{FieldList(type, stopAt)}");
-            _placing = field.IsDefined(typeof(PlacesOnCreationAttribute), false);
+            _placing = PlacesOnCreation(field);
             try
             {
                 bindings.Add(new FieldBinding(field, ReadValue(field.FieldType, p.Value, fp)));
@@ -341,10 +341,17 @@ internal sealed partial class BlueprintReader
 
     private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // Asked for every field of every component read, copies included: each type and name looked up once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name, Type StopAt), FieldInfo?> Fields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, bool> PlacingFields = new();
+
     /// <summary>The most derived instance field of that name (or the field behind an auto-property of that name).</summary>
+    private static FieldInfo? FindField(Type type, string name, Type stopAt)
+        => Fields.GetOrAdd((type, name, stopAt), static key => LookUpField(key.Type, key.Name, key.StopAt));
+
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.ContentTypesKeptWhole)]
-    private static FieldInfo? FindField(Type type, string name, Type stopAt)
+    private static FieldInfo? LookUpField(Type type, string name, Type stopAt)
     {
         for (var t = type; t != null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
@@ -353,6 +360,9 @@ internal sealed partial class BlueprintReader
         }
         return null;
     }
+
+    private static bool PlacesOnCreation(FieldInfo field)
+        => PlacingFields.GetOrAdd(field, static f => f.IsDefined(typeof(PlacesOnCreationAttribute), false));
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.ContentTypesKeptWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.ContentTypesKeptWhole)]
