@@ -199,7 +199,7 @@ internal static class DesktopHost
                 captured = true;
             }
             EndDrawing();
-            if (frame == 1) StartupHeap.Release();
+            StartupHeap.AfterFrame(frame);
             if (f12)
             {
                 foreach (var copy in Directory.GetFiles(scratch, "screenshot*.png")) File.Delete(copy);

@@ -41,7 +41,8 @@ public class LevelSwapBench : IBenchScenario
             var registry = new ComponentRegistry();
             registry.RegisterAssembly(GameAssembly.Reference);
             host.Scene.Execute(() => new ContentSceneLoader(registry).Load(host.Scene, "Boot"));
-            host.RunFrames(30);
+            host.RunFrames(StartupHeap.SettleFrame);
+            StartupHeap.Settle(); // as the hosts do on the start screen
             var warmup = Warm ? CodeWarmup.Run(WarmingSceneLoader.Assemblies) : default;
             var levels = B_LC_LevelManager.instance!;
             var all = levels.TutorialLevels.Concat(levels.MainLevels).ToArray();

@@ -31,7 +31,7 @@ public static class HeadlessRunner
             times.Begin();
             host.RunFrame();
             times.End();
-            if (i == 0) StartupHeap.Release();
+            StartupHeap.AfterFrame(i + 1);
         }
         return HostRun.Quit(host.Scene, options, times, host.Script?.Problems, stderr);
     }

@@ -9,11 +9,27 @@ namespace Roadhold.Engine.Hosting;
 /// its first line for a region without collections big enough for all of that; the host ends it
 /// after the first frame. Should a start ever allocate more, the runtime collects once and ends
 /// the region by itself, and the start goes on as it would have anyway.
+/// Half a second later, on the start screen, one full collection moves what the start keeps out
+/// of the young generation: left there, it made the first collection of play, which in a game
+/// that allocates nothing a frame came at the first level change, a 15-20 ms stall.
 /// </summary>
 public static class StartupHeap
 {
     /// <summary>What the start may allocate without a collection: over twice what it takes today.</summary>
     public const long Budget = 96L << 20;
+
+    /// <summary>The frame after which the start's survivors are collected, on the start screen.</summary>
+    public const int SettleFrame = 30;
+
+    /// <summary>What the hosts do after each of the first frames (counted from 1).</summary>
+    public static void AfterFrame(long frame)
+    {
+        if (frame == 1) Release();
+        else if (frame == SettleFrame) Settle();
+    }
+
+    /// <summary>One full, compacting collection: the start's survivors go to the old generation.</summary>
+    public static void Settle() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>Starts the region; false when the runtime cannot give one (the start then goes on with collections).</summary>
     public static bool Reserve()
