@@ -39,27 +39,21 @@ internal static class DisplayCheck
 
     private static readonly string[] DirectRendering = ["DRI3", "DRI2", "NV-GLX"];
 
+    // The libraries stay loaded: the window opens with them next, and loading them again after an
+    // unload cost more than the check itself.
     private static bool CanReachX11()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
-        try
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
+        NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query);
+        unsafe
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
-            NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query);
-            nint display;
-            unsafe
-            {
-                display = ((delegate* unmanaged<nint, nint>)open)(0);
-                if (display == 0) return false;
-                if (query != 0) DrawsInHardware = !SoftwareForced() && HasAny(display, (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query);
-                _ = ((delegate* unmanaged<nint, int>)close)(display);
-            }
-            return true;
+            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) return false;
+            if (query != 0) DrawsInHardware = !SoftwareForced() && HasAny(display, (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query);
+            _ = ((delegate* unmanaged<nint, int>)close)(display);
         }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
+        return true;
     }
 
     private static unsafe bool HasAny(nint display, delegate* unmanaged<nint, byte*, int*, int*, int*, int> query)
@@ -81,8 +75,6 @@ internal static class DisplayCheck
 
     private static bool HasOpenGl()
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var lib)) return false;
-        NativeLibrary.Free(lib);
-        return true;
+        return NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 }
