@@ -110,6 +110,10 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
             foreach (var path in paths) library.Validate(path);
             return;
         }
+        // Meanwhile, beside the workers: the handlers of every type the files may name, which the
+        // scene would otherwise look up by reflection as each type's first object joins it.
+        var types = library.Registry.Types.ToArray();
+        _ = Task.Run(() => Scene.PrepareHandlers(types));
         var read = new IReadOnlyDictionary<string, ContentEntry>?[workers];
         var failed = new (int Index, ExceptionDispatchInfo Error)?[workers];
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>

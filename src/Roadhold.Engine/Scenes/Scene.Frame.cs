@@ -195,6 +195,19 @@ public sealed partial class Scene
         _quitting.Remove(c);
     }
 
+    /// <summary>
+    /// Looks up ahead of need which handlers these component types override (other types are
+    /// passed over), so that the first object of each type costs no reflection when it joins a
+    /// scene; safe on any thread, and beside a scene that registers components meanwhile.
+    /// </summary>
+    internal static void PrepareHandlers(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
+        {
+            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract) HandlersByType.GetOrAdd(t, Inspect);
+        }
+    }
+
     private static TypeHandlers Inspect(Type t)
     {
         var order = t.GetCustomAttributes(typeof(HandlerOrderAttribute), inherit: true) is [HandlerOrderAttribute a, ..]
