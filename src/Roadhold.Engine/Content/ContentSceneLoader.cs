@@ -116,11 +116,14 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         _ = Task.Run(() => Scene.PrepareHandlers(types));
         var read = new IReadOnlyDictionary<string, ContentEntry>?[workers];
         var failed = new (int Index, ExceptionDispatchInfo Error)?[workers];
+        // Files are handed out in name order, each to the next worker free (levels cost from 2 to
+        // 40 ms each), so every file before a bad one has been handed out, and is checked unless
+        // its worker met a bad file first.
+        int next = -1;
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
             var own = new ContentLibrary(library.Root, library.Registry);
-            // Every workers-th file: the levels, which cost most, are spread over all of them.
-            for (int i = w; i < paths.Count; i += workers)
+            for (int i = Interlocked.Increment(ref next); i < paths.Count; i = Interlocked.Increment(ref next))
             {
                 try
                 {
