@@ -66,7 +66,7 @@ public sealed class LevelOverview : Component
         // Height enough for the road and a margin around it in both directions of the window.
         float height = float.Max((max.Z - min.Z) / 2f + 20f, ((max.X - min.X) / 2f + 20f) / aspect) / halfTan;
         Transform.Position = new Vector3(centre.X, height, centre.Z);
-        Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        Transform.Rotation = Rotations.LookRotation(-Axes.Up, Axes.Forward);
         var lens = _camera.Lens;
         lens.Far = height + 200f;
         _camera.Lens = lens;
@@ -120,7 +120,7 @@ public sealed class LevelOverview : Component
                 road.Evaluate(d + 1f, out var p, out var forward, out _);
                 var piece = Scene.CreateObject("Mark", marks.Transform);
                 piece.Transform.Position = p + new Vector3(0f, 0.2f, 0f);
-                piece.Transform.Rotation = Rotations.LookRotation(new Vector3(forward.X, 0f, forward.Z), Vector3.UnitY);
+                piece.Transform.Rotation = Rotations.LookRotation(new Vector3(forward.X, 0f, forward.Z), Axes.Up);
                 var shape = piece.AddComponent<ShapeRenderer>();
                 shape.Material = material;
                 shape.Size = new Vector3(width + 3f, 0.1f, 2.05f);

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Base;
 using Base.UI;
+using Base;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Scenes;
 using Roadhold.Game.Tests.Support;
@@ -39,7 +40,7 @@ public class RunRatingTests
         var spline = driver.Spline!;
         // Beside the road a little ahead, within reach of the near distance but off the car's path.
         double at = driver.Progress + 0.08;
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, spline.ForwardAt(at)));
+        var side = Vector3.Normalize(Vector3.Cross(Axes.Up, spline.ForwardAt(at)));
         var hazard = game.Host.Scene.CreateObject("Hazard", B_LC_LevelManager.instance!.CurrentLevel!.Transform);
         hazard.Transform.Position = spline.PositionAt(at) + side * 3.5f;
         hazard.AddComponent<StandingHazard>();

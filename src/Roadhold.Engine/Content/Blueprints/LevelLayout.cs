@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Scenes;
 
@@ -230,7 +231,7 @@ internal sealed class LevelLayout
     {
         _road.Evaluate(Math.Clamp(distance, 0f, _length), out var p, out var forward, out _);
         var flat = new Vector3(forward.X, 0f, forward.Z);
-        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Axes.Forward;
         var right = new Vector3(flat.Z, 0f, -flat.X);
         position = p + right * side + new Vector3(0f, height, 0f);
         yaw = float.Atan2(flat.X, flat.Z) * 180f / float.Pi + turn;
@@ -310,7 +311,7 @@ internal sealed class LevelLayout
         // "Start" and "End" children set at its ends, a "Stretch" child (drawn 10 long) scaled to it.
         var template = UsedTree(e, at);
         var set = SetOf(result, at);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * float.Pi / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, -yaw * float.Pi / 180f);
         if (template != null)
         {
             if (RootBoxSize(template) is { } box && !set.ContainsKey("BoxCollider.Size"))

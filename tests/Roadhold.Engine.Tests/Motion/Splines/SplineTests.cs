@@ -166,7 +166,7 @@ public class SplineTests
         var points = new Vector3[40];
         for (int i = 0; i < points.Length; i++)
         {
-            float a = i * MathF.Tau / points.Length;
+            float a = i * float.Tau / points.Length;
             float r = 200f + 90f * float.Sin(5f * a);
             points[i] = new Vector3(r * float.Cos(a), 6f * float.Sin(3f * a), r * float.Sin(a));
         }
