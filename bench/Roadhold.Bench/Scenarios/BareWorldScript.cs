@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
+using Roadhold.Engine.Mathematics;
 using Roadhold.Engine.Physics;
 
 namespace Roadhold.Bench.Scenarios;
@@ -211,6 +212,6 @@ public sealed class BareWorldScript
     private static void Steer(RigidBody rb, Vector3 target, Quaternion rotation, float perStep)
     {
         rb.Velocity = (target - (Vector3)rb.Position) * perStep;
-        rb.AngularVelocity = BareSteering.Turn(rb.Orientation, rotation) * perStep;
+        rb.AngularVelocity = Rotations.RotationVectorBetween(rb.Orientation, rotation) * perStep;
     }
 }

@@ -122,7 +122,7 @@ public sealed class Physics200Scenario : IBenchScenario
                 var car = cars[i];
                 Lane(i, step, out var p, out var q);
                 car.Velocity = (p - (Vector3)car.Position) * perStep;
-                car.AngularVelocity = BareSteering.Turn(car.Orientation, q) * perStep;
+                car.AngularVelocity = Rotations.RotationVectorBetween(car.Orientation, q) * perStep;
             }
             world.Step(GameClock.PhysicsStep, multiThread: false);
         }

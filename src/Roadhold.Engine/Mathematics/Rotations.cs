@@ -101,4 +101,16 @@ public static class Rotations
     /// </summary>
     public static bool NearlyEqual(Quaternion a, Quaternion b)
         => float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))) > 1f - 1e-6f;
+
+    /// <summary>The world-space rotation vector (axis times angle in radians) taking <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Vector3 RotationVectorBetween(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = Quaternion.Negate(d);
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return axis * 2f;
+        float angle = 2f * float.Atan2(s, d.W);
+        return axis * (angle / s);
+    }
 }

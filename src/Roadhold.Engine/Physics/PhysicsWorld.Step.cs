@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
     private static void Steer(RigidBody rb, Vector3 from, Quaternion fromRotation, Vector3 target, Quaternion targetRotation, float perStep)
     {
         Vector3 v = (target - from) * perStep;
-        Vector3 w = RotationBetween(fromRotation, targetRotation) * perStep;
+        Vector3 w = Rotations.RotationVectorBetween(fromRotation, targetRotation) * perStep;
         if (v.LengthSquared() < 1e-12f) v = Vector3.Zero;
         if (w.LengthSquared() < 1e-12f) w = Vector3.Zero;
         if (v == Vector3.Zero && w == Vector3.Zero)
@@ -192,17 +192,5 @@ public sealed partial class PhysicsWorld
         rb.Velocity = v;
         rb.AngularVelocity = w;
         if (!rb.IsActive) rb.SetActivationState(true);
-    }
-
-    /// <summary>The world-space rotation vector (axis times angle in radians) taking <paramref name="from"/> to <paramref name="to"/>.</summary>
-    internal static Vector3 RotationBetween(Quaternion from, Quaternion to)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0f) d = Quaternion.Negate(d);
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float s = axis.Length();
-        if (s < 1e-7f) return axis * 2f;
-        float angle = 2f * float.Atan2(s, d.W);
-        return axis * (angle / s);
     }
 }
