@@ -27,7 +27,7 @@ public static class Program
             Console.Error.WriteLine($"Roadhold: --level: {problem}.");
             return CommandLine.UsageError;
         }
-        var loader = new WarmingSceneLoader(GameSceneLoader.Create(options));
+        var loader = new WarmingSceneLoader(GameSceneLoader.Create(options, indexFolder: options.ResolveCacheFolder()));
         return options.Headless
             ? HeadlessRunner.Run(options, loader, Console.Out, Console.Error, stop.Token)
             : DesktopHost.Run(options, loader, stop.Token);

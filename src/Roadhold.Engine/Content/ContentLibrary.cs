@@ -45,6 +45,16 @@ public sealed class ContentLibrary : SceneSystem
     // While set, files are parsed from these bytes (by full path), read once before a load.
     private IReadOnlyDictionary<string, byte[]>? _given;
 
+    // With a kept index (see Defer): the names of the templates known to be good, by content
+    // path; the handles handed out before their file was read; and the check going on meanwhile.
+    private IReadOnlyDictionary<string, string>? _known;
+    private readonly Dictionary<string, Template> _handles = new(StringComparer.Ordinal);
+    private Task<Dictionary<string, ContentEntry>>? _later;
+    private Action<Exception>? _laterFailed;
+    private Task<Dictionary<string, ContentEntry>>? _ahead;
+    private HashSet<string> _aheadPaths = [];
+    private List<string>? _built;
+
     /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
     public ContentLibrary(string root, ComponentRegistry? registry = null)
     {
@@ -100,6 +110,7 @@ public sealed class ContentLibrary : SceneSystem
     /// <summary>The template at a content path, read and checked (with every file it refers to) on first use.</summary>
     public Template LoadTemplate(string path)
     {
+        if (ContentPaths.TryNormalizeFile(path, out var p, out _) && Handle(p) is { } handle) return handle;
         var entry = Entry(path);
         if (entry.Kind != ContentKind.Template) throw WrongKind(entry, "a template");
         return entry.Template!;
@@ -115,6 +126,11 @@ public sealed class ContentLibrary : SceneSystem
         var result = new List<Template>();
         foreach (var path in ListFiles(folder))
         {
+            if (Handle(path) is { } handle)
+            {
+                result.Add(handle);
+                continue;
+            }
             var entry = Entry(path);
             if (entry.Kind == ContentKind.Template) result.Add(entry.Template!);
         }
@@ -222,6 +238,126 @@ public sealed class ContentLibrary : SceneSystem
 
     internal bool FileExists(string contentPath) => File.Exists(FullPath(contentPath));
 
+    /// <summary>
+    /// Hands out the templates named in <paramref name="known"/> (by content path, all checked by
+    /// an earlier run over these very files) as handles whose file is read when first used.
+    /// </summary>
+    internal void Defer(IReadOnlyDictionary<string, string> known) => _known = known;
+
+    /// <summary>
+    /// Takes in what <paramref name="check"/> reads (every file, checked by a library of its own)
+    /// once it is done, at the end of a frame or at the next read; if it fails, the file it
+    /// names is wrong after all: <paramref name="failed"/> hears of it and the scene's log says so.
+    /// </summary>
+    internal void TakeLater(Task<Dictionary<string, ContentEntry>> check, Action<Exception> failed)
+    {
+        _later = check;
+        _laterFailed = failed;
+    }
+
+    /// <summary>Whether files are still to be taken in from a check going on meanwhile.</summary>
+    internal bool CheckingLater => _later != null;
+
+    /// <summary>The bytes files are parsed from meanwhile, if any (see <see cref="ReadFrom"/>).</summary>
+    internal IReadOnlyDictionary<string, byte[]>? Given => _given;
+
+    /// <summary>The name of every template read, by content path.</summary>
+    internal Dictionary<string, string> TemplateNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, entry) in _entries)
+        {
+            if (entry.Kind == ContentKind.Template && entry.Template != null) names[path] = entry.Template.Name;
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Takes in what <paramref name="reading"/> reads (the templates at <paramref name="paths"/>,
+    /// by a library of its own) when one of them is first needed, waiting for it then.
+    /// </summary>
+    internal void TakeAhead(IReadOnlyList<string> paths, Task<Dictionary<string, ContentEntry>> reading)
+    {
+        _aheadPaths = [.. paths];
+        _ahead = reading;
+    }
+
+    /// <summary>From now on, notes the content path of every template built, in order, once each.</summary>
+    internal void RecordBuilds() => _built = [];
+
+    /// <summary>The templates built since <see cref="RecordBuilds"/>; no more are noted.</summary>
+    internal IReadOnlyList<string> StopRecordingBuilds()
+    {
+        var built = _built ?? [];
+        _built = null;
+        return built;
+    }
+
+    internal void NoteBuilt(string contentPath)
+    {
+        if (_built != null && !_built.Contains(contentPath)) _built.Add(contentPath);
+    }
+
+    /// <summary>The template the reader fills for <paramref name="contentPath"/>: the handle handed out for it, or a new one.</summary>
+    internal Template NewTemplate(string contentPath, string name)
+        => _handles.Remove(contentPath, out var handle) ? handle : new Template(this, contentPath, name);
+
+    /// <summary>The tree of a handle handed out before its file was read: read now, unless a check meanwhile has it.</summary>
+    internal ObjectTree? ReadDeferred(Template handle)
+    {
+        TakeFinishedCheck();
+        if (_entries.TryGetValue(handle.Path, out var read)) return read.Tree;
+        if (_ahead != null && _aheadPaths.Contains(handle.Path))
+        {
+            var ahead = _ahead;
+            _ahead = null;
+            // A failed reading ahead is left to the read below, which reports the problem as usual.
+            if (((IAsyncResult)ahead).AsyncWaitHandle.WaitOne() && ahead.IsCompletedSuccessfully) Adopt(ahead.Result);
+            if (_entries.TryGetValue(handle.Path, out read)) return read.Tree;
+        }
+        try
+        {
+            return GetEntry(handle.Path).Tree;
+        }
+        catch (ContentException e)
+        {
+            _laterFailed?.Invoke(e);
+            throw;
+        }
+    }
+
+    protected internal override void OnEndOfFrameStage() => TakeFinishedCheck();
+
+    // A known template not yet read comes as a handle; anything else is read as usual.
+    private Template? Handle(string contentPath)
+    {
+        if (_known == null || _entries.ContainsKey(contentPath) || !_known.TryGetValue(contentPath, out var name)) return null;
+        TakeFinishedCheck();
+        if (_entries.ContainsKey(contentPath)) return null;
+        if (!_handles.TryGetValue(contentPath, out var handle))
+        {
+            handle = new Template(this, contentPath, name) { Deferred = true };
+            _handles.Add(contentPath, handle);
+        }
+        return handle;
+    }
+
+    private void TakeFinishedCheck()
+    {
+        if (_later is not { IsCompleted: true } done) return;
+        _later = null;
+        if (done.IsCompletedSuccessfully)
+        {
+            Adopt(done.Result);
+            // Everything the check covers is in; what is left (other scenes) is read as usual.
+            _given = null;
+            return;
+        }
+        var problem = done.Exception!.InnerException ?? done.Exception;
+        Scene?.Log.Error($"A content file failed the check made after the start: {problem.Message}. The next start checks every file again.");
+        _laterFailed?.Invoke(problem);
+    }
+
     /// <summary>The entry of a normalized content path, read on first use. An entry still being read (a reference cycle) comes back incomplete.</summary>
     internal ContentEntry GetEntry(string contentPath)
     {
@@ -264,7 +400,19 @@ public sealed class ContentLibrary : SceneSystem
     /// <summary>Takes in complete entries checked by another library over the same files and types.</summary>
     internal void Adopt(IReadOnlyDictionary<string, ContentEntry> entries)
     {
-        foreach (var (path, entry) in entries) _entries.TryAdd(path, entry);
+        foreach (var (path, entry) in entries)
+        {
+            if (_entries.ContainsKey(path)) continue;
+            var taken = entry;
+            // A handle already handed out for the file stays the one template of it.
+            if (entry.Template != null && _handles.Remove(path, out var handle))
+            {
+                handle.Name = entry.Template.Name;
+                handle.Tree = entry.Tree;
+                taken = new ContentEntry(path) { Kind = entry.Kind, Complete = true, Template = handle, Tree = entry.Tree, Sources = entry.Sources };
+            }
+            _entries.Add(path, taken);
+        }
     }
 
     /// <summary>A copy of the complete entries read so far.</summary>

@@ -13,6 +13,9 @@ namespace Roadhold.Engine.Content;
 /// A later load of a content folder whose files are byte for byte those of an earlier load in the
 /// same process takes that load's checked files instead of checking them all again (see
 /// <see cref="CheckedContentCache"/>); what it loads and every error it gives are the same.
+/// With an <see cref="IndexFolder"/>, a full check that passes is kept there for later runs (see
+/// <see cref="ContentIndex"/>): a run whose content, build and types are those of a kept check
+/// reads only what it uses at the start, and checks every file in the background from then on.
 /// </summary>
 public sealed class ContentSceneLoader(ComponentRegistry registry, string? contentRoot = null) : ISceneLoader
 {
@@ -25,27 +28,64 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
     /// <summary>How many workers check the files at a first load; null: one per processor, up to eight.</summary>
     internal int? CheckWorkers { get; init; }
 
+    /// <summary>A folder where what a full check found is kept across runs (a cache folder); null keeps nothing.</summary>
+    public string? IndexFolder { get; init; }
+
     public void Load(Scene scene, string name)
     {
-        var library = Checked(name);
+        var library = Checked(name, out var afterStart);
         scene.AddSystem(library);
+        library.RecordBuilds();
         library.LoadScene(name);
+        afterStart?.Invoke(library.StopRecordingBuilds());
     }
 
     /// <summary>
     /// Checks the content as <see cref="Load"/> does and adds its library to <paramref name="scene"/>
     /// without instantiating any scene file, for a host or a test that builds its scene itself.
     /// </summary>
-    public ContentLibrary AddLibrary(Scene scene) => scene.AddSystem(Checked(null));
-
-    // A library over the content folder with every file checked (and the scene file, when one is named).
-    private ContentLibrary Checked(string? scene)
+    public ContentLibrary AddLibrary(Scene scene)
     {
+        var library = scene.AddSystem(Checked(null, out var afterStart));
+        afterStart?.Invoke([]);
+        return library;
+    }
+
+    // A library over the content folder with every file checked (and the scene file, when one is
+    // named), or known to pass from a kept index. With an index folder, afterStart takes the
+    // templates the start built: it keeps the index, or starts the check of every file.
+    private ContentLibrary Checked(string? scene, out Action<IReadOnlyList<string>>? afterStart)
+    {
+        afterStart = null;
         var root = contentRoot ?? ContentLibrary.FindDefaultRoot()
             ?? throw new DirectoryNotFoundException("no content folder (a folder named 'content' with a Scenes folder) was found above the program");
         var library = new ContentLibrary(root, registry);
         if (scene != null && !library.HasScene(scene))
             throw new UnknownSceneException(scene, library.ListScenes());
+        if (IndexFolder != null && ContentIndex.Snapshot(library.Root, registry) is { } index)
+        {
+            library.ReadFrom(index.Files);
+            var folder = IndexFolder;
+            if (index.Find(folder) is { } known)
+            {
+                library.Defer(known.Templates);
+                // What the last start built is read beside the scene, which would wait for it later.
+                if (known.Ahead.Count > 0) library.TakeAhead(known.Ahead, Task.Run(() => ReadAhead(library.Root, index.Files, known.Ahead)));
+                // The boot meets each of its types' first object sooner than a check beside it would.
+                PrepareHandlersBeside(library);
+                afterStart = built => library.TakeLater(Task.Run(() =>
+                {
+                    var entries = CheckEverything(library.Root, index.Files);
+                    if (!built.SequenceEqual(known.Ahead)) index.Keep(folder, TemplateNames(entries), built);
+                    return entries;
+                }), _ => index.Forget(folder));
+                return library;
+            }
+            CheckAll(library, root, shareOut: true);
+            CheckLevels(library);
+            afterStart = built => index.Keep(folder, library.TemplateNames(), built);
+            return library;
+        }
         var files = CheckedContentCache.FilesToShare(library.Root);
         if (files == null)
         {
@@ -77,6 +117,41 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         return entries;
     }
 
+    // The check of a start without an index, by a library of its own over the bytes the index was made of.
+    private Dictionary<string, ContentEntry> CheckEverything(string root, IReadOnlyDictionary<string, byte[]> files)
+    {
+        var reader = new ContentLibrary(root, registry);
+        reader.ReadFrom(files);
+        CheckAll(reader, root, shareOut: true, prepareHandlers: false);
+        CheckLevels(reader);
+        return reader.CompleteEntries();
+    }
+
+    // The templates a start is expected to build, read by a library of their own.
+    private Dictionary<string, ContentEntry> ReadAhead(string root, IReadOnlyDictionary<string, byte[]> files, IReadOnlyList<string> paths)
+    {
+        var reader = new ContentLibrary(root, registry);
+        reader.ReadFrom(files);
+        foreach (var path in paths) reader.LoadTemplate(path);
+        return reader.CompleteEntries();
+    }
+
+    private static Dictionary<string, string> TemplateNames(Dictionary<string, ContentEntry> entries)
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, entry) in entries)
+        {
+            if (entry.Kind == ContentKind.Template && entry.Template != null) names[path] = entry.Template.Name;
+        }
+        return names;
+    }
+
+    private static void PrepareHandlersBeside(ContentLibrary library)
+    {
+        var types = library.Registry.Types.ToArray();
+        _ = Task.Run(() => Scene.PrepareHandlers(types));
+    }
+
     private void CheckLevels(ContentLibrary library)
     {
         foreach (var folder in LevelFolders)
@@ -92,7 +167,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
     // The files are shared out among workers, each with a library of its own (a file's check does
     // not depend on which files were checked before it), and the main library takes what they
     // read; an error is the one the first bad file in name order gives, as one by one.
-    private void CheckAll(ContentLibrary library, string root, bool shareOut)
+    private void CheckAll(ContentLibrary library, string root, bool shareOut, bool prepareHandlers = true)
     {
         var files = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -112,8 +187,8 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         }
         // Meanwhile, beside the workers: the handlers of every type the files may name, which the
         // scene would otherwise look up by reflection as each type's first object joins it.
-        var types = library.Registry.Types.ToArray();
-        _ = Task.Run(() => Scene.PrepareHandlers(types));
+        if (prepareHandlers) PrepareHandlersBeside(library);
+        var given = library.Given;
         var read = new IReadOnlyDictionary<string, ContentEntry>?[workers];
         var failed = new (int Index, ExceptionDispatchInfo Error)?[workers];
         // Files are handed out in name order, each to the next worker free (levels cost from 2 to
@@ -123,6 +198,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
             var own = new ContentLibrary(library.Root, library.Registry);
+            own.ReadFrom(given);
             for (int i = Interlocked.Increment(ref next); i < paths.Count; i = Interlocked.Increment(ref next))
             {
                 try

@@ -27,7 +27,16 @@ public sealed class Template
     /// <summary>The library that read the file.</summary>
     public ContentLibrary Library { get; }
 
-    internal ObjectTree? Tree { get; set; }
+    /// <summary>Handed out before its file was read (the content was checked by an earlier run); read on first use.</summary>
+    internal bool Deferred { get; init; }
+
+    private ObjectTree? _tree;
+
+    internal ObjectTree? Tree
+    {
+        get => _tree ?? (Deferred ? Library.ReadDeferred(this) : null);
+        set => _tree = value;
+    }
 
     /// <summary>
     /// Creates a copy of the tree as the last child of <paramref name="parent"/> (or as a root),
@@ -59,6 +68,8 @@ public sealed class Template
     private SceneObject Build(Scene scene, Transform? parent)
     {
         var tree = Tree ?? throw new InvalidOperationException($"Template '{Path}' was not loaded successfully.");
+        // The scene's library notes it: a template checked by a worker has that worker's library.
+        if (scene.TryGetSystem<ContentLibrary>(out var library)) library.NoteBuilt(Path);
         if (parent != null && parent.Owner.Scene != scene)
             throw new InvalidOperationException($"Cannot instantiate '{Path}' under '{parent.Owner.Name}': the parent belongs to another scene.");
         if (parent != null && parent.Owner.IsDestroyed)

@@ -26,6 +26,9 @@ public static class CommandLine
 
           --data-dir DIR          application data folder (saves, settings, screenshots);
                                   default: the user's data folder
+          --cache-dir DIR         where the content check keeps what it found, so a start
+                                  with unchanged content checks in the background; default:
+                                  the user's cache folder
           --headless              no window: fixed 1/60 s frames, as fast as the machine allows
           --frames N              quit after N frames (N a whole number of at least 1)
           --input FILE            play scripted input; one action a line:
@@ -57,7 +60,7 @@ public static class CommandLine
     /// </summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null, level = null;
+        string? dataDir = null, cacheDir = null, inputFile = null, screenshot = null, report = null, scene = null, safeArea = null, level = null;
         int? frames = null, seed = null;
         bool headless = false, help = false, watch = false, overview = false, verbose = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -82,6 +85,7 @@ public static class CommandLine
                 case "--level": level = Value(args, ref i, "NAME"); break;
                 case "--verbose": verbose = true; break;
                 case "--data-dir": dataDir = Value(args, ref i, "DIR"); break;
+                case "--cache-dir": cacheDir = Value(args, ref i, "DIR"); break;
                 case "--frames": frames = PositiveInt(arg, Value(args, ref i, "N")); break;
                 case "--input": inputFile = Value(args, ref i, "FILE"); break;
                 case "--screenshot": screenshot = Value(args, ref i, "FILE"); break;
@@ -100,6 +104,8 @@ public static class CommandLine
             throw new CommandLineException($"--screenshot: '{screenshot}' must be a .png file.");
         if (dataDir != null && File.Exists(dataDir))
             throw new CommandLineException($"--data-dir: '{dataDir}' is a file, not a folder.");
+        if (cacheDir != null && File.Exists(cacheDir))
+            throw new CommandLineException($"--cache-dir: '{cacheDir}' is a file, not a folder.");
         if (scene != null) CheckSceneName(scene);
         if (level != null) CheckLevelName(level);
         if (level == null && (watch || overview))
@@ -112,6 +118,7 @@ public static class CommandLine
         var options = new HostOptions
         {
             DataDir = dataDir,
+            CacheDir = cacheDir,
             Headless = headless,
             Frames = frames,
             InputFile = inputFile,
@@ -163,7 +170,7 @@ public static class CommandLine
         return null;
     }
 
-    private static bool IsOption(string arg) => arg is "--data-dir" or "--headless" or "--frames" or "--input"
+    private static bool IsOption(string arg) => arg is "--data-dir" or "--cache-dir" or "--headless" or "--frames" or "--input"
         or "--screenshot" or "--report" or "--scene" or "--safe-area" or "--seed" or "--verbose" or "--help"
         or "--level" or "--watch" or "--overview";
 

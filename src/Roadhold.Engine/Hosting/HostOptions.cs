@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary><c>--data-dir</c>, or null for the user's per-OS data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary><c>--cache-dir</c>, or null for the user's per-OS cache folder.</summary>
+    public string? CacheDir { get; init; }
+
     /// <summary><c>--headless</c>: no window, fixed 1/60 s frames as fast as the machine allows.</summary>
     public bool Headless { get; init; }
 
@@ -69,6 +72,9 @@ public sealed class HostOptions
         var folder = Path.GetFullPath(DataDir ?? DataFolder.DefaultPath());
         return Level != null ? Path.Combine(folder, PreviewFolder) : folder;
     }
+
+    /// <summary>The cache folder to use: <see cref="CacheDir"/> or the user's default one.</summary>
+    public string ResolveCacheFolder() => Path.GetFullPath(CacheDir ?? CacheFolder.DefaultPath());
 
     /// <summary>A screen of the default portrait size with the asked-for safe area.</summary>
     public ScreenInfo CreateScreen() => new() { SafeTop = SafeTop, SafeBottom = SafeBottom };

@@ -25,11 +25,15 @@ public static class GameSceneLoader
         return registry;
     }
 
-    /// <summary>The loader for the options: the plain one, or one that starts at <c>--level</c> (watching and showing it as asked).</summary>
-    public static ISceneLoader Create(HostOptions options, string? contentRoot = null)
+    /// <summary>
+    /// The loader for the options: the plain one, or one that starts at <c>--level</c> (watching
+    /// and showing it as asked); with <paramref name="indexFolder"/>, a passed check is kept there
+    /// for later runs (the executable's cache folder).
+    /// </summary>
+    public static ISceneLoader Create(HostOptions options, string? contentRoot = null, string? indexFolder = null)
     {
         var registry = Registry();
-        var loader = new ContentSceneLoader(registry, contentRoot) { LevelFolders = LevelFolders, LevelRequires = LevelRequires };
+        var loader = new ContentSceneLoader(registry, contentRoot) { LevelFolders = LevelFolders, LevelRequires = LevelRequires, IndexFolder = indexFolder };
         return options.Level == null ? loader : new LevelPreviewLoader(loader, options.Level, options.Watch, options.Overview, contentRoot);
     }
 

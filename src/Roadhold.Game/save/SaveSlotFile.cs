@@ -75,6 +75,20 @@ internal sealed class SaveSlotFile
     /// </summary>
     public static byte[] ReadBounded(string path) => SafeFiles.ReadUpTo(path, SaveFileCodec.MaxFileBytes + 1);
 
+    /// <summary>Whether the main file is a regular file holding exactly <paramref name="bytes"/>.</summary>
+    public bool Holds(byte[] bytes)
+    {
+        if (MainKind != FileKind.Regular || new FileInfo(MainPath).Length != bytes.Length) return false;
+        try
+        {
+            return ReadBounded(MainPath).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or RefusedFileException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// Writes <paramref name="bytes"/> through a temporary file created new (never through a link),
     /// flushed to disk; the old main file becomes the backup, and the folder is flushed after the

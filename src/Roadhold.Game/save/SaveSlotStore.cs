@@ -260,7 +260,9 @@ internal sealed class SaveSlotStore
         }
         try
         {
-            file.WriteAtomically(bytes);
+            // A save that changes nothing (the boot's, a quit right after one) costs two flushes to
+            // disk for no gain; the file and its backup stay as they are.
+            if (!file.Holds(bytes)) file.WriteAtomically(bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

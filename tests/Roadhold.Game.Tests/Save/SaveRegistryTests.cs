@@ -38,7 +38,7 @@ public class SaveRegistryTests : GameHostTest
     }
 
     [Fact]
-    public void A_set_value_reads_back_at_once_and_reaches_the_files_with_the_next_save_of_all_slots()
+    public void A_set_value_reads_back_at_once_and_reaches_the_files_with_the_next_save_of_all_slots_which_rewrites_only_changed_slots()
     {
         var manager = StartManager();
         var written = new List<string>();
@@ -54,8 +54,14 @@ public class SaveRegistryTests : GameHostTest
 
         manager.Save.SaveAllData();
 
-        Assert.Equal(["MainSave", "WillBeDeleted"], written);
+        // The other slot's file already holds what it would write.
+        Assert.Equal(["MainSave"], written);
         Assert.Equal("4", SaveFileCodec.Read(File.ReadAllBytes(Data.SaveFile("MainSave"))).SaveCluster![2].Value);
+        var backup = File.ReadAllBytes(Data.SaveFile("MainSave") + ".bak");
+
+        manager.Save.SaveAllData();
+        Assert.Equal(["MainSave"], written);
+        Assert.Equal(backup, File.ReadAllBytes(Data.SaveFile("MainSave") + ".bak"));
     }
 
     [Theory]

@@ -62,7 +62,7 @@ internal sealed partial class BlueprintReader
         _entry.Kind = ContentKind.Template;
         string stem = ContentPaths.Stem(_entry.Path);
         // The handle exists before the content is read, so files this one refers to can refer back.
-        var template = new Template(_library, _entry.Path, stem);
+        var template = _library.NewTemplate(_entry.Path, stem);
         _entry.Template = template;
         ReadObject(element, "$.object", null, stem);
         ResolveReferences();
