@@ -16,6 +16,10 @@ namespace Roadhold.Bench.Scenarios;
 /// ratio_windowed_native). Medians; ms_to_start_screen is the game's own figure from its report,
 /// and ms_to_start_screen_audio_off the same with the sound and music switched off in the
 /// settings, measured alternately with the others, so that the cost of the sound shows.
+/// Ours keeps its content check in a cache folder of the bench's own (out/boot-cache/), as a
+/// player's game keeps it in theirs, and the first start fills it; ms_headless_first is a start
+/// with an empty cache folder each time (the first start after an install or an edit of the
+/// content), with ratio_first against the same bare program.
 /// </summary>
 public sealed class BootScenario : IBenchScenario
 {
@@ -35,7 +39,11 @@ public sealed class BootScenario : IBenchScenario
         var bareExit = new Launch("dotnet", Path.Combine(here, "Bare.Exit.dll"));
         var bareWindow = new Launch("dotnet", Path.Combine(here, "Bare.Window.dll"));
         string root = RepositoryRoot();
-        var ours = new Launch(Publish(Path.Combine(root, "src", "Roadhold.Desktop", "Roadhold.Desktop.csproj"), Path.Combine(root, "out", "boot"), "Roadhold"));
+        string game = Publish(Path.Combine(root, "src", "Roadhold.Desktop", "Roadhold.Desktop.csproj"), Path.Combine(root, "out", "boot"), "Roadhold");
+        string cache = Path.Combine(root, "out", "boot-cache"), emptyCache = Path.Combine(root, "out", "boot-cache-empty");
+        Empty(cache);
+        var ours = new Launch(game, "--cache-dir", cache);
+        var oursFirst = new Launch(game, "--cache-dir", emptyCache);
         var bareExitNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Exit", "Bare.Exit.csproj"), Path.Combine(root, "out", "boot-bare-exit"), "Bare.Exit"));
         var c = CultureInfo.InvariantCulture;
 
@@ -44,6 +52,7 @@ public sealed class BootScenario : IBenchScenario
         var bareNativeMs = new List<double>();
         var startScreen = new List<double>();
         var startScreenAudioOff = new List<double>();
+        var firstMs = new List<double>();
         Measure(bareExit);
         Measure(bareExitNative);
         Measure(ours, "--headless", "--frames", "20"); // the first starts also warm the disk cache
@@ -55,9 +64,12 @@ public sealed class BootScenario : IBenchScenario
             oursMs.Add(run.Ms);
             startScreen.Add(run.StartScreenMs);
             startScreenAudioOff.Add(MeasureWithSettings(ours, AudioOff, "--headless", "--frames", "20").StartScreenMs);
+            Empty(emptyCache);
+            firstMs.Add(Measure(oursFirst, "--headless", "--frames", "20").Ms);
         }
-        double headless = Median(oursMs), bare = Median(bareMs), bareNative = Median(bareNativeMs);
-        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_to_start_screen={Median(startScreen):0.0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0.0}");
+        Empty(emptyCache);
+        double headless = Median(oursMs), bare = Median(bareMs), bareNative = Median(bareNativeMs), first = Median(firstMs);
+        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_headless_first={first:0.0} ratio_first={first / bare:0.00} ms_to_start_screen={Median(startScreen):0.0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0.0}");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
@@ -98,6 +110,11 @@ public sealed class BootScenario : IBenchScenario
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {Path.GetFileName(project)} natively for the boot bench failed:\n" + log);
         return Path.Combine(output, executable);
+    }
+
+    private static void Empty(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     private static string RepositoryRoot()
@@ -148,7 +165,7 @@ public sealed class BootScenario : IBenchScenario
             var stderr = p.StandardError.ReadToEndAsync();
             p.WaitForExit();
             sw.Stop();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program.Prefix.Length > 0 ? program.Prefix[0] : program.File)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result}");
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program.File == "dotnet" ? program.Prefix[0] : program.File)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result}");
             double startScreen = double.NaN;
             if (game && File.Exists(report)) startScreen = (double?)JsonNode.Parse(File.ReadAllText(report))!["msToStartScreen"] ?? double.NaN;
             _ = stdout.Result;

@@ -255,6 +255,9 @@ public sealed class ContentLibrary : SceneSystem
         _laterFailed = failed;
     }
 
+    /// <summary>Whether the file at a content path has been read (and checked).</summary>
+    internal bool HasRead(string contentPath) => _entries.ContainsKey(contentPath);
+
     /// <summary>Whether files are still to be taken in from a check going on meanwhile.</summary>
     internal bool CheckingLater => _later != null;
 

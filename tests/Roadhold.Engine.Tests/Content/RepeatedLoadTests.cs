@@ -71,7 +71,7 @@ public sealed class RepeatedLoadTests : IDisposable
     }
 
     // A file beside the folder, for a link that leads out of it.
-    private static string Outside(ContentFolder folder) => folder.Root + "-outside.json";
+    internal static string Outside(ContentFolder folder) => folder.Root + "-outside.json";
 
     private static void Overwrite(ContentFolder folder, string path, string from, string to)
     {
@@ -95,7 +95,7 @@ public sealed class RepeatedLoadTests : IDisposable
         "folder for a file",
     };
 
-    private static void Change(string change, ContentFolder folder)
+    internal static void Change(string change, ContentFolder folder)
     {
         switch (change)
         {

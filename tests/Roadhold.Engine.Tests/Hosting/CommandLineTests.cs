@@ -91,12 +91,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("unknown action 'jump'", e.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_data_dir_that_is_a_file_is_refused()
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--cache-dir")]
+    public void A_data_or_cache_folder_that_is_a_file_is_refused(string option)
     {
         var file = Script("");
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--data-dir", file]));
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse([option, file]));
+        Assert.StartsWith(option + ":", e.Message, StringComparison.Ordinal);
         Assert.Contains("is a file, not a folder", e.Message, StringComparison.Ordinal);
+        if (option == "--cache-dir") Assert.Equal(Path.GetFullPath("c"), CommandLine.Parse([option, "c"]).ResolveCacheFolder());
     }
 
     [Fact]

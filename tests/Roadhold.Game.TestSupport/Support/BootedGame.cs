@@ -11,13 +11,21 @@ public sealed class BootedGame : IDisposable
 {
     private readonly TempFolder? _ownData;
 
-    public BootedGame(string? dataFolder = null, string scene = "Boot", string? contentRoot = null)
+    /// <param name="indexFolder">Where the content check is kept across boots, as the executable's cache folder; null keeps nothing.</param>
+    public BootedGame(string? dataFolder = null, string scene = "Boot", string? contentRoot = null, string? indexFolder = null)
     {
         GameStatics.Reset();
         if (dataFolder == null) _ownData = new TempFolder();
         DataFolder = dataFolder ?? _ownData!.Path;
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder });
-        Host.Scene.Execute(() => new ContentSceneLoader(Registry(), contentRoot).Load(Host.Scene, scene));
+        // With an index, the checks of the game's own loader: what the index keeps is what they passed.
+        var loader = indexFolder == null ? new ContentSceneLoader(Registry(), contentRoot) : new ContentSceneLoader(Registry(), contentRoot)
+        {
+            LevelFolders = GameSceneLoader.LevelFolders,
+            LevelRequires = GameSceneLoader.LevelRequires,
+            IndexFolder = indexFolder,
+        };
+        Host.Scene.Execute(() => loader.Load(Host.Scene, scene));
     }
 
     /// <summary>The real boot over <see cref="PlainContent"/>: one level with nothing to lose against.</summary>

@@ -21,6 +21,9 @@ public static class GameProcess
 
     private static readonly Dictionary<string, string?> NoChanges = [];
 
+    // The runs of one test process share a cache folder of their own, not the user's.
+    private static readonly string Cache = Path.Combine(Path.GetTempPath(), "roadhold-test-cache-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>Runs with environment variables changed; a run that has not ended within <paramref name="limit"/> is killed and throws.</summary>
     public static Result RunWithin(TimeSpan limit, string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
@@ -31,6 +34,7 @@ public static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        start.Environment["XDG_CACHE_HOME"] = Cache;
         foreach (var (name, value) in environment)
         {
             if (value == null) start.Environment.Remove(name);
