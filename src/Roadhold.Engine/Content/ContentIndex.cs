@@ -40,36 +40,29 @@ internal sealed class ContentIndex
     public IReadOnlySet<string> Paths { get; }
 
     /// <summary>
-    /// Reads every content file under <paramref name="root"/> (a full path) as the library reads
-    /// files and makes their key; null when a file cannot be read so (the load then reads as it
-    /// always does and reports it).
+    /// Starts reading every content file under <paramref name="root"/> (a full path) on a worker,
+    /// for the next <see cref="Snapshot"/> of that folder, while the host sets itself up.
+    /// </summary>
+    public static void ReadAhead(string root)
+    {
+        lock (AheadGate) _ahead = (root, Task.Run(() => ReadAll(root)));
+    }
+
+    /// <summary>
+    /// Every content file under <paramref name="root"/> (a full path), read as the library reads
+    /// files, and their key; null when a file cannot be read so (the load then reads as it always
+    /// does and reports it).
     /// </summary>
     public static ContentIndex? Snapshot(string root, ComponentRegistry registry)
     {
-        string[] full;
-        byte[][] bytes;
-        try
+        Task<(string[] Full, byte[][] Bytes)?>? reading = null;
+        lock (AheadGate)
         {
-            full = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
-            Array.Sort(full, StringComparer.Ordinal);
-            bytes = new byte[full.Length][];
-            // Opening a file costs more than reading it; a few readers share the opening out.
-            int refused = 0;
-            Parallel.For(0, full.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, Readers) }, i =>
-            {
-                bytes[i] = ContentFiles.Read(full[i], root, out var problem);
-                if (problem != null) Interlocked.Increment(ref refused);
-            });
-            if (refused > 0) return null;
+            if (_ahead is { } ahead && ahead.Root == root) reading = ahead.Reading;
+            _ahead = null;
         }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if ((reading != null ? reading.Result : ReadAll(root)) is not { } read) return null;
+        var (full, bytes) = read;
         var files = new Dictionary<string, byte[]>(full.Length, StringComparer.Ordinal);
         var paths = new HashSet<string>(StringComparer.Ordinal);
         var hash = new XxHash128();
@@ -85,6 +78,35 @@ internal sealed class ContentIndex
             hash.Append(bytes[i]);
         }
         return new ContentIndex(Convert.ToHexStringLower(hash.GetHashAndReset()), files, paths);
+    }
+
+    private static readonly Lock AheadGate = new();
+    private static (string Root, Task<(string[] Full, byte[][] Bytes)?> Reading)? _ahead;
+
+    private static (string[] Full, byte[][] Bytes)? ReadAll(string root)
+    {
+        try
+        {
+            var full = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
+            Array.Sort(full, StringComparer.Ordinal);
+            var bytes = new byte[full.Length][];
+            // Opening a file costs more than reading it; a few readers share the opening out.
+            int refused = 0;
+            Parallel.For(0, full.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, Readers) }, i =>
+            {
+                bytes[i] = ContentFiles.Read(full[i], root, out var problem);
+                if (problem != null) Interlocked.Increment(ref refused);
+            });
+            return refused > 0 ? null : (full, bytes);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private const int Readers = 4;

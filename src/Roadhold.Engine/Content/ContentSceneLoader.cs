@@ -31,6 +31,16 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
     /// <summary>A folder where what a full check found is kept across runs (a cache folder); null keeps nothing.</summary>
     public string? IndexFolder { get; init; }
 
+    /// <summary>
+    /// For a loader with an <see cref="IndexFolder"/> made next: starts reading the content
+    /// folder's files (<paramref name="contentRoot"/>, or the default one) on a worker, so that the
+    /// load finds them read while the host sets itself up meanwhile.
+    /// </summary>
+    public static void ReadFilesAhead(string? contentRoot = null)
+    {
+        if ((contentRoot ?? ContentLibrary.FindDefaultRoot()) is { } root && Directory.Exists(root)) ContentIndex.ReadAhead(Path.GetFullPath(root));
+    }
+
     public void Load(Scene scene, string name)
     {
         var library = Checked(name, out var afterStart);

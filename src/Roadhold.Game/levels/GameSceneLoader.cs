@@ -32,6 +32,8 @@ public static class GameSceneLoader
     /// </summary>
     public static ISceneLoader Create(HostOptions options, string? contentRoot = null, string? indexFolder = null)
     {
+        // The files are read while the types are looked up and the host is set up.
+        if (indexFolder != null) ContentSceneLoader.ReadFilesAhead(contentRoot);
         var registry = Registry();
         var loader = new ContentSceneLoader(registry, contentRoot) { LevelFolders = LevelFolders, LevelRequires = LevelRequires, IndexFolder = indexFolder };
         return options.Level == null ? loader : new LevelPreviewLoader(loader, options.Level, options.Watch, options.Overview, contentRoot);

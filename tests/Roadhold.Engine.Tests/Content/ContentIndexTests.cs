@@ -229,6 +229,25 @@ public sealed class ContentIndexTests : IDisposable
     }
 
     [Fact]
+    public void Files_read_ahead_serve_the_next_snapshot_of_their_own_folder_only()
+    {
+        var folder = Folder();
+        var root = Path.GetFullPath(folder.Root);
+        var key = ContentIndex.Snapshot(root, Registry())!.Key;
+
+        ContentIndex.ReadAhead(root);
+        Assert.Equal(key, ContentIndex.Snapshot(root, Registry())!.Key);
+
+        // Read ahead for another folder, then changed: this folder is read at its snapshot, as it is now.
+        var other = Folder();
+        ContentIndex.ReadAhead(Path.GetFullPath(other.Root));
+        folder.Write("Levels/Main/L3", Level("L3", "[0, 0, 0], [0, 0, 10]"));
+        var changed = ContentIndex.Snapshot(root, Registry())!;
+        Assert.NotEqual(key, changed.Key);
+        Assert.Contains("Levels/Main/L3", changed.Paths);
+    }
+
+    [Fact]
     public void Other_types_find_no_index_kept_for_these()
     {
         var folder = Folder();
