@@ -265,10 +265,13 @@ public sealed class ContentLibrary : SceneSystem
     internal IReadOnlyDictionary<string, byte[]>? Given => _given;
 
     /// <summary>The name of every template read, by content path.</summary>
-    internal Dictionary<string, string> TemplateNames()
+    internal Dictionary<string, string> TemplateNames() => TemplateNames(_entries);
+
+    /// <summary>The name of every template among <paramref name="entries"/>, by content path.</summary>
+    internal static Dictionary<string, string> TemplateNames(IReadOnlyDictionary<string, ContentEntry> entries)
     {
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (path, entry) in _entries)
+        foreach (var (path, entry) in entries)
         {
             if (entry.Kind == ContentKind.Template && entry.Template != null) names[path] = entry.Template.Name;
         }

@@ -86,7 +86,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
                 afterStart = built => library.TakeLater(Task.Run(() =>
                 {
                     var entries = CheckEverything(library.Root, index.Files);
-                    if (!built.SequenceEqual(known.Ahead)) index.Keep(folder, TemplateNames(entries), built);
+                    if (!built.SequenceEqual(known.Ahead)) index.Keep(folder, ContentLibrary.TemplateNames(entries), built);
                     return entries;
                 }), _ => index.Forget(folder));
                 return library;
@@ -144,16 +144,6 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
         reader.ReadFrom(files);
         foreach (var path in paths) reader.LoadTemplate(path);
         return reader.CompleteEntries();
-    }
-
-    private static Dictionary<string, string> TemplateNames(Dictionary<string, ContentEntry> entries)
-    {
-        var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (path, entry) in entries)
-        {
-            if (entry.Kind == ContentKind.Template && entry.Template != null) names[path] = entry.Template.Name;
-        }
-        return names;
     }
 
     private static void PrepareHandlersBeside(ContentLibrary library)
