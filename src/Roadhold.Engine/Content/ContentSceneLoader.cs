@@ -8,8 +8,9 @@ namespace Roadhold.Engine.Content;
 /// <summary>
 /// Loads the scenes of content/Scenes/ for the hosts: every level, template and asset file of the
 /// content folder is checked first (a bad one found later, in the middle of play, would be worse
-/// than a clear error at start; other scene files are not needed), then the content library joins the scene as a system and the named scene file
-/// is instantiated. A bad file throws one <see cref="ContentException"/> and nothing is loaded.
+/// than a clear error at start; other scene files are not needed), then the content library joins
+/// the scene as a system and the named scene file is instantiated. A bad file throws one
+/// <see cref="ContentException"/> and nothing is loaded.
 /// A later load of a content folder whose files are byte for byte those of an earlier load in the
 /// same process takes that load's checked files instead of checking them all again (see
 /// <see cref="CheckedContentCache"/>); what it loads and every error it gives are the same.
