@@ -47,10 +47,17 @@ internal static class DesktopHost
 
         if (DisplayCheck.FindProblem() is string missing)
         {
+            DisplayCheck.Release();
             // A bad content file is said first, as it would be without a display.
             if (loading.Result is int failedToo) return failedToo;
             stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
             return CommandLine.RunFailed;
+        }
+        // A load that has already failed needs no window.
+        if (loading.IsCompleted && loading.Result is int failedEarly)
+        {
+            DisplayCheck.Release();
+            return failedEarly;
         }
         // No vsync: a swap that waits for the display polls no input, and the host paces the frames
         // itself, polling input while it waits (see WaitForNextFrame). Multisampling smooths every
@@ -74,6 +81,7 @@ internal static class DesktopHost
             finally
             {
                 Environment.CurrentDirectory = workingDirectory;
+                DisplayCheck.Release();
             }
             if (loading.Result is int failed)
             {
