@@ -124,7 +124,9 @@ internal static class DesktopHost
             audio.UseOutput(new RecordingAudioOutput());
         }
         placement.Keep();
-        CloseWindow();
+        // The window and its GL context are not closed one by one: the process ends next, and the
+        // X server and the system take them with it (no display mode was changed, since full screen
+        // is a borderless window); closing them cost about 7 ms of every quit on a software renderer.
         return exit;
     }
 
