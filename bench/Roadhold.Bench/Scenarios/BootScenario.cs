@@ -15,7 +15,11 @@ namespace Roadhold.Bench.Scenarios;
 /// for honesty, the same bare programs published natively as ours is (ratio_native,
 /// ratio_windowed_native). Medians; ms_to_start_screen is the game's own figure from its report,
 /// and ms_to_start_screen_audio_off the same with the sound and music switched off in the
-/// settings, measured alternately with the others, so that the cost of the sound shows.
+/// settings, measured alternately with the others, so that the cost of the sound shows. The window
+/// runs are measured with the bench itself connected to the display, as a desktop's window manager
+/// and panels are: an X server with no client left (a bare Xvfb) resets itself for about 60 ms,
+/// and the next program's first connection waits for that, which a program connecting early in
+/// its start (native ones, at 5-15 ms) paid and one connecting late (the runtime's, at 55-60 ms) did not.
 /// </summary>
 public sealed class BootScenario : IBenchScenario
 {
@@ -64,6 +68,7 @@ public sealed class BootScenario : IBenchScenario
             return line + " ratio_windowed=no-display";
         }
         var bareWindowNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Window", "Bare.Window.csproj"), Path.Combine(root, "out", "boot-bare-window"), "Bare.Window"));
+        using var desktop = DisplayClient.Connect();
         var oursWindow = new List<double>();
         var bareWindowMs = new List<double>();
         var bareWindowNativeMs = new List<double>();
@@ -78,6 +83,34 @@ public sealed class BootScenario : IBenchScenario
         }
         double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs), bareWindowedNative = Median(bareWindowNativeMs);
         return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
+    }
+
+    /// <summary>One open connection to the X display, kept while the window runs are measured.</summary>
+    private sealed unsafe class DisplayClient : IDisposable
+    {
+        private readonly nint _display;
+        private readonly delegate* unmanaged<nint, int> _close;
+
+        private DisplayClient(nint display, delegate* unmanaged<nint, int> close)
+        {
+            _display = display;
+            _close = close;
+        }
+
+        public static DisplayClient Connect()
+        {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)
+                || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                throw new InvalidOperationException("the boot bench's window runs need libX11.so.6");
+            }
+            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) throw new InvalidOperationException($"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be reached");
+            return new DisplayClient(display, (delegate* unmanaged<nint, int>)close);
+        }
+
+        public void Dispose() => _ = _close(_display);
     }
 
     /// <summary>Publishes a project as a native executable for this machine (Release) into <paramref name="output"/> and returns the executable.</summary>
