@@ -244,9 +244,10 @@ internal static class DesktopHost
     /// </summary>
     private static void WaitForNextFrame(DeviceInput input, long frameStart, bool active)
     {
-        // EndDrawing has just polled once.
+        // EndDrawing has just polled once. Raylib keeps a request to close the window (its close
+        // button) only until the next poll, so the wait ends as soon as one has come, for the loop to see.
         ReadOrDiscard(input, active);
-        while (Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
+        while (!WindowShouldClose() && Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
         {
             Thread.Sleep(1);
             PollInputEvents();
