@@ -47,10 +47,17 @@ internal static class DesktopHost
 
         if (DisplayCheck.FindProblem() is string missing)
         {
+            DisplayCheck.Release();
             // A bad content file is said first, as it would be without a display.
             if (loading.Result is int failedToo) return failedToo;
             stderr.WriteLine($"Roadhold: no window can be opened: {missing}; try --headless to run without one.");
             return CommandLine.RunFailed;
+        }
+        // A load that has already failed needs no window.
+        if (loading.IsCompleted && loading.Result is int failedEarly)
+        {
+            DisplayCheck.Release();
+            return failedEarly;
         }
         // No vsync: a swap that waits for the display polls no input, and the host paces the frames
         // itself, polling input while it waits (see WaitForNextFrame). Multisampling smooths every
@@ -74,6 +81,7 @@ internal static class DesktopHost
             finally
             {
                 Environment.CurrentDirectory = workingDirectory;
+                DisplayCheck.Release();
             }
             if (loading.Result is int failed)
             {
@@ -116,7 +124,9 @@ internal static class DesktopHost
             audio.UseOutput(new RecordingAudioOutput());
         }
         placement.Keep();
-        CloseWindow();
+        // The window and its GL context are not closed one by one: the process ends next, and the
+        // X server and the system take them with it (no display mode was changed, since full screen
+        // is a borderless window); closing them cost about 7 ms of every quit on a software renderer.
         return exit;
     }
 
@@ -234,9 +244,10 @@ internal static class DesktopHost
     /// </summary>
     private static void WaitForNextFrame(DeviceInput input, long frameStart, bool active)
     {
-        // EndDrawing has just polled once.
+        // EndDrawing has just polled once. Raylib keeps a request to close the window (its close
+        // button) only until the next poll, so the wait ends as soon as one has come, for the loop to see.
         ReadOrDiscard(input, active);
-        while (Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
+        while (!WindowShouldClose() && Stopwatch.GetElapsedTime(frameStart) < FrameInterval)
         {
             Thread.Sleep(1);
             PollInputEvents();

@@ -5,7 +5,11 @@ namespace Roadhold.Desktop;
 /// <summary>
 /// Whether a window can be opened at all, asked before raylib tries: on Linux raylib goes on
 /// after a failed start of its window system and dies in the first drawing call, so a missing
-/// display or OpenGL library must be found first and named.
+/// display or OpenGL library must be found first and named. The check's connection to the X
+/// server stays open until <see cref="Release"/>, once the window has one of its own: an X server
+/// started without <c>-noreset</c> and with no other client (Xvfb in CI) resets itself when its
+/// last client leaves, some 60 ms during which a new connection waits or is refused, and refused,
+/// raylib crashes.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -39,6 +43,24 @@ internal static class DisplayCheck
 
     private static readonly string[] DirectRendering = ["DRI3", "DRI2", "NV-GLX"];
 
+    private const int ResetRetries = 4;
+    private static readonly TimeSpan ResetRetryWait = TimeSpan.FromMilliseconds(25);
+
+    // The check's open connection and the library's XCloseDisplay, until Release.
+    private static nint _display;
+    private static nint _closeDisplay;
+
+    /// <summary>Closes the check's connection to the display (after the window has opened, or when none will).</summary>
+    public static void Release()
+    {
+        if (_display == 0) return;
+        unsafe
+        {
+            _ = ((delegate* unmanaged<nint, int>)_closeDisplay)(_display);
+        }
+        _display = 0;
+    }
+
     // The libraries stay loaded: the window opens with them next, and loading them again after an
     // unload cost more than the check itself.
     private static bool CanReachX11()
@@ -46,12 +68,21 @@ internal static class DisplayCheck
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
         if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
         NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query);
+        Release();
         unsafe
         {
             nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            // A server resetting after its last client left (another program just closed) refuses
+            // some connections for a moment; one that is not there at all fails the same way at once.
+            for (int retry = 0; display == 0 && retry < ResetRetries; retry++)
+            {
+                Thread.Sleep(ResetRetryWait);
+                display = ((delegate* unmanaged<nint, nint>)open)(0);
+            }
             if (display == 0) return false;
             if (query != 0) DrawsInHardware = !SoftwareForced() && HasAny(display, (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query);
-            _ = ((delegate* unmanaged<nint, int>)close)(display);
+            _display = display;
+            _closeDisplay = close;
         }
         return true;
     }

@@ -19,7 +19,11 @@ namespace Roadhold.Bench.Scenarios;
 /// Ours keeps its content check in a cache folder of the bench's own (out/boot-cache/), as a
 /// player's game keeps it in theirs, and the first start fills it; ms_headless_first is a start
 /// with an empty cache folder each time (the first start after an install or an edit of the
-/// content), with ratio_first against the same bare program.
+/// content), with ratio_first against the same bare program. The window runs are measured with
+/// the bench itself connected to the display, as a desktop's window manager and panels are: an X
+/// server with no client left (a bare Xvfb) resets itself for about 60 ms, and the next program's
+/// first connection waits for that, which a program connecting early in its start (native ones,
+/// at 5-15 ms) paid and one connecting late (the runtime's, at 55-60 ms) did not.
 /// </summary>
 public sealed class BootScenario : IBenchScenario
 {
@@ -76,6 +80,7 @@ public sealed class BootScenario : IBenchScenario
             return line + " ratio_windowed=no-display";
         }
         var bareWindowNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Window", "Bare.Window.csproj"), Path.Combine(root, "out", "boot-bare-window"), "Bare.Window"));
+        using var desktop = DisplayClient.Connect();
         var oursWindow = new List<double>();
         var bareWindowMs = new List<double>();
         var bareWindowNativeMs = new List<double>();
@@ -90,6 +95,34 @@ public sealed class BootScenario : IBenchScenario
         }
         double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs), bareWindowedNative = Median(bareWindowNativeMs);
         return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
+    }
+
+    /// <summary>One open connection to the X display, kept while the window runs are measured.</summary>
+    private sealed unsafe class DisplayClient : IDisposable
+    {
+        private readonly nint _display;
+        private readonly delegate* unmanaged<nint, int> _close;
+
+        private DisplayClient(nint display, delegate* unmanaged<nint, int> close)
+        {
+            _display = display;
+            _close = close;
+        }
+
+        public static DisplayClient Connect()
+        {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)
+                || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                throw new InvalidOperationException("the boot bench's window runs need libX11.so.6");
+            }
+            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) throw new InvalidOperationException($"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be reached");
+            return new DisplayClient(display, (delegate* unmanaged<nint, int>)close);
+        }
+
+        public void Dispose() => _ = _close(_display);
     }
 
     /// <summary>Publishes a project as a native executable for this machine (Release) into <paramref name="output"/> and returns the executable.</summary>

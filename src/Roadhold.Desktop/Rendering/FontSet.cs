@@ -76,6 +76,21 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// The font at <paramref name="size"/> for measuring text only. One made on a worker is measured
+    /// as it is, without the texture a drawn font needs (making one cost about 3 ms of the start
+    /// each, for fonts the first picture did not draw); otherwise the drawn font.
+    /// </summary>
+    public Font GetForMeasuring(int size, bool bold)
+    {
+        if (_regularPath != null && !(bold ? _bold : _regular).ContainsKey(size)
+            && Preparing.TryGetValue((size, bold), out var making) && making.Result is PreparedFont prepared)
+        {
+            return prepared.ForMeasuring;
+        }
+        return Get(size, bold, out _);
+    }
+
     private static Font? TakePrepared(int size, bool bold)
     {
         if (!Preparing.TryRemove((size, bold), out var making)) return null;

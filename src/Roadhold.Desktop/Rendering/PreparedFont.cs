@@ -57,6 +57,19 @@ internal sealed unsafe class PreparedFont
         }
     }
 
+    /// <summary>
+    /// The font without a texture, for measuring text only (glyph advances and boxes): it shares the
+    /// glyphs, which stay valid once finished (the finished font owns them) or until dropped.
+    /// </summary>
+    public Font ForMeasuring => new()
+    {
+        BaseSize = _size,
+        GlyphCount = _count,
+        GlyphPadding = GlyphPadding,
+        Recs = _recs,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>The finished font, its texture made now (on the window's thread, once); it owns the glyphs from then on.</summary>
     public Font Finish()
     {

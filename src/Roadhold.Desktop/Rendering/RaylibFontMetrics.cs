@@ -15,8 +15,8 @@ internal sealed class RaylibFontMetrics : IFontMetrics
 
     public RaylibFontMetrics(FontSet fonts)
     {
-        _regularFont = fonts.Get(MeasureSize, false, out _);
-        _boldFont = fonts.Get(MeasureSize, true, out _);
+        _regularFont = fonts.GetForMeasuring(MeasureSize, false);
+        _boldFont = fonts.GetForMeasuring(MeasureSize, true);
     }
 
     public int Version => 1;

@@ -57,6 +57,19 @@ public sealed class StoredSettings
         Save();
     }
 
+    /// <summary>Sets several values together and writes the file once, when any of them changed.</summary>
+    public void Set(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        bool changed = false;
+        foreach (var (key, value) in values)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value) continue;
+            _values[key] = value;
+            changed = true;
+        }
+        if (changed) Save();
+    }
+
     public void Delete(string key)
     {
         if (_values.Remove(key)) Save();

@@ -18,14 +18,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return new WindowPlacement(settings.Get(XKey), settings.Get(YKey), settings.Get(WidthKey), settings.Get(HeightKey), settings.Get(FullScreenKey) != 0);
     }
 
+    /// <summary>Keeps the placement in the settings, in one write of the file (each write is flushed to disk).</summary>
     public void Save(StoredSettings settings)
-    {
-        settings.Set(XKey, X);
-        settings.Set(YKey, Y);
-        settings.Set(WidthKey, Width);
-        settings.Set(HeightKey, Height);
-        settings.Set(FullScreenKey, FullScreen ? 1 : 0);
-    }
+        => settings.Set((XKey, X), (YKey, Y), (WidthKey, Width), (HeightKey, Height), (FullScreenKey, FullScreen ? 1 : 0));
 
     /// <summary>
     /// The placement to open with on these monitors (x, y, width, height each): the size at least

@@ -34,4 +34,31 @@ public class WindowPlacementTests
         settings.Delete("Window.Height");
         Assert.Null(WindowPlacement.Load(settings));
     }
+
+    [Fact]
+    public void A_placement_saved_in_a_data_folder_is_read_back_by_the_next_start_and_an_unchanged_one_is_not_rewritten()
+    {
+        string dir = Directory.CreateTempSubdirectory("roadhold-placement-").FullName;
+        try
+        {
+            var folder = new DataFolder(dir);
+            var first = new StoredSettings(folder);
+            first.Set("Music", 1);
+            var placement = new WindowPlacement(40, 60, 600, 1000, false);
+            placement.Save(first);
+            var next = new StoredSettings(folder);
+            Assert.Equal(placement, WindowPlacement.Load(next));
+            Assert.Equal(1, next.Get("Music"));
+
+            File.Delete(folder.File("settings.json"));
+            placement.Save(next);
+            Assert.False(File.Exists(folder.File("settings.json")));
+            (placement with { FullScreen = true }).Save(next);
+            Assert.Equal(placement with { FullScreen = true }, WindowPlacement.Load(new StoredSettings(folder)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Roadhold.Game.Tests.Support;
 
@@ -29,6 +30,37 @@ public sealed class ExecutableTests : IDisposable
         var report = ReadReport(InDir("r.json"));
         Assert.Equal(30, (long)report["frames"]!);
         Assert.Equal("window", (string)report["mode"]!);
+    }
+
+    [WindowFact]
+    public void Closing_the_window_quits_the_game_cleanly_with_its_report()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = _dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.Executable, "--report", "r.json", "--data-dir", InDir("data") }) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            using var x = new X11Client();
+            nint window = 0;
+            for (var waited = Stopwatch.StartNew(); window == 0 && waited.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited; Thread.Sleep(50))
+            {
+                window = x.FindWindowOf(game.Id);
+            }
+            Assert.NotEqual(0, window);
+            // Closed while it runs: the request must not be lost between two frames.
+            Thread.Sleep(1000);
+            x.AskToClose(window);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game kept running after its window was asked to close");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stderr.Result}");
+        Assert.Equal("window", (string)ReadReport(InDir("r.json"))["mode"]!);
     }
 
     [Theory]
