@@ -377,7 +377,18 @@ public sealed class ContentLibrary : SceneSystem
             entry = new ContentEntry(contentPath);
             _pending.Add(contentPath, entry);
             _reading.Add(contentPath);
-            Read(entry);
+            try
+            {
+                Read(entry);
+            }
+            catch
+            {
+                // A failed file is not half read: a reader that goes on without it (a level's
+                // layout) and asks again meets the same problem, not an unfinished file, which
+                // would read as a reference cycle.
+                _pending.Remove(contentPath);
+                throw;
+            }
             entry.Complete = true;
             if (outermost)
             {

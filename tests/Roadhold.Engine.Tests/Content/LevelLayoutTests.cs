@@ -26,7 +26,8 @@ public sealed class LevelLayoutTests : IDisposable
                 { "object": { "name": "Zone",
                     "components": [ { "type": "BoxCollider", "fields": { "Size": [9, 4, 1], "IsTrigger": true } } ],
                     "children": [ { "name": "Start" }, { "name": "End" }, { "name": "Stretch" } ] } }
-                """);
+                """)
+            .Write("Templates/Zones/Broken", """{ "object": { "name": "Broken", "components": [ { "type": "Nope" } ] } }""");
     }
 
     public void Dispose() => _folder.Dispose();
@@ -149,6 +150,8 @@ public sealed class LevelLayoutTests : IDisposable
         { "\"entries\": [ { \"use\": \"Props/Nothing\", \"at\": 5 } ]", "$.level.entries[0].use", "does not exist" },
         { "\"entries\": [ { \"use\": \"Props/Post\", \"name\": \"Road\", \"at\": 5 } ]", "$.level.entries[0].name", "already named 'Road'" },
         { "\"spans\": [ { \"use\": \"Zones/Zone\", \"from\": 40, \"to\": 20 } ]", "$.level.spans[0].to", "ends" },
+        // The layout reads the template first to place it; the problem is the template's, not a cycle.
+        { "\"spans\": [ { \"use\": \"Zones/Broken\", \"from\": 10, \"to\": 20 } ]", "$.level.spans[0].use", "Templates/Zones/Broken.json: $.object.components[0].type: unknown component type 'Nope'" },
         { "\"scatter\": [ { \"props\": [] } ]", "$.level.scatter[0].props", "list of prop templates" },
         { "\"palette\": \"Nowhere\"", "$.level.palette", "palette 'Nowhere' does not exist" },
         { "\"set\": { \"Marker.Numbr\": 1 }", "$.level.set['Marker.Numbr']", "unknown field 'Numbr'" },
