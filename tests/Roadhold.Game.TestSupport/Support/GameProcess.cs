@@ -21,8 +21,26 @@ public static class GameProcess
 
     private static readonly Dictionary<string, string?> NoChanges = [];
 
-    // The runs of one test process share a cache folder of their own, not the user's.
-    private static readonly string Cache = Path.Combine(Path.GetTempPath(), "roadhold-test-cache-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    // The runs of one test process share a cache folder of their own, not the user's, removed
+    // when the test process ends.
+    private static readonly string Cache = CacheForThisProcess();
+
+    private static string CacheForThisProcess()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadhold-test-cache-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover cache folder is harmless.
+            }
+        };
+        return folder;
+    }
 
     /// <summary>Runs with environment variables changed; a run that has not ended within <paramref name="limit"/> is killed and throws.</summary>
     public static Result RunWithin(TimeSpan limit, string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
