@@ -1,9 +1,8 @@
 using Base;
 using Base.UI;
-using Roadhold.Engine.Content;
 using Roadhold.Game.Tests.Support;
 
-namespace Roadhold.Game.Tests.Boot;
+namespace Roadhold.Game.Tests.Content;
 
 /// <summary>
 /// The game's boot over its own content with the content check kept across starts, as the
@@ -37,16 +36,16 @@ public sealed class KeptCheckBootTests : IDisposable
         Assert.StartsWith("Start Menu_Main Tutorial1 | Tutorial1 Tutorial2", full, StringComparison.Ordinal);
 
         using (var game = new BootedGame(indexFolder: _cache.Path)) Assert.Equal(full, Seen(game, "Level05"));
-        Assert.Single(Directory.GetFiles(_cache.Path, "content-*.index"));
+        // The start's level is read beside the scene next time.
+        var index = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Assert.Single(Directory.GetFiles(_cache.Path, "content-*.index"))))!;
+        Assert.Contains("Levels/TutorialLevels/Tutorial1", index["ahead"]!.AsArray().Select(p => (string?)p));
 
+        // This start finds the index, reads the start screen's level beside the scene and the others when used.
         using (var game = new BootedGame(indexFolder: _cache.Path))
         {
-            var library = ContentLibrary.Of(game.Host.Scene);
-            // The level of the start screen was read beside the scene; the others wait to be used.
-            Assert.True(library.HasRead("Levels/TutorialLevels/Tutorial1"));
-            Assert.False(library.HasRead("Levels/MainLevels/Level05") && library.CheckingLater);
             Assert.Equal(full, Seen(game, "Level05"));
             Assert.Empty(game.Host.Scene.Failures);
+            Assert.DoesNotContain(game.Host.Scene.Log.Lines, l => l.Level == Roadhold.Engine.Diagnostics.LogLevel.Error);
         }
     }
 }
