@@ -214,7 +214,13 @@ internal sealed class ContentIndex
 
     private static void Prune(string folder)
     {
-        var kept = new DirectoryInfo(folder).GetFiles(Prefix + "*" + Extension);
+        var dir = new DirectoryInfo(folder);
+        // A run that ended while writing leaves its file aside; one still being written is younger.
+        foreach (var aside in dir.GetFiles(Prefix + "*" + Extension + ".*.new"))
+        {
+            if (aside.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-1)) aside.Delete();
+        }
+        var kept = dir.GetFiles(Prefix + "*" + Extension);
         if (kept.Length <= MaxKept) return;
         Array.Sort(kept, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
         for (int i = MaxKept; i < kept.Length; i++) kept[i].Delete();

@@ -248,6 +248,31 @@ public sealed class ContentIndexTests : IDisposable
     }
 
     [Fact]
+    public void Keeping_an_index_leaves_the_newest_four_and_clears_files_left_aside_by_runs_that_ended_while_writing()
+    {
+        var folder = Folder();
+        var index = ContentIndex.Snapshot(Path.GetFullPath(folder.Root), Registry())!;
+        Directory.CreateDirectory(_cache);
+        var old = DateTime.UtcNow.AddHours(-1);
+        for (int i = 0; i < 5; i++)
+        {
+            var other = Path.Combine(_cache, $"content-old{i}.index");
+            File.WriteAllText(other, "{}");
+            File.SetLastWriteTimeUtc(other, old.AddMinutes(i));
+        }
+        var stale = Path.Combine(_cache, "content-old.index.123.new");
+        var young = Path.Combine(_cache, "content-young.index.456.new");
+        File.WriteAllText(stale, "{");
+        File.SetLastWriteTimeUtc(stale, old);
+        File.WriteAllText(young, "{");
+
+        index.Keep(_cache, new Dictionary<string, string>(), []);
+
+        string[] left = ["content-old2.index", "content-old3.index", "content-old4.index", "content-young.index.456.new", $"content-{index.Key}.index"];
+        Assert.Equal(left.Order(StringComparer.Ordinal), Directory.GetFiles(_cache).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Other_types_find_no_index_kept_for_these()
     {
         var folder = Folder();
