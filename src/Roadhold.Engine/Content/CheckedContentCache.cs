@@ -33,20 +33,10 @@ internal static class CheckedContentCache
         {
             if (Loaded.Add(root)) return null;
         }
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var file in Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories))
-            {
-                var bytes = ContentFiles.Read(file, root, out var refused);
-                if (refused != null) return null;
-                files.Add(file, bytes);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (ContentFiles.ReadAll(root) is not { } read) return null;
+        var (full, bytes) = read;
+        var files = new Dictionary<string, byte[]>(full.Length, StringComparer.Ordinal);
+        for (int i = 0; i < full.Length; i++) files.Add(full[i], bytes[i]);
         return files;
     }
 

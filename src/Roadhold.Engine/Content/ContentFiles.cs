@@ -15,6 +15,38 @@ internal static class ContentFiles
     private const int TypeMask = 0xF000, Regular = 0x8000;
     private const int StatBufferBytes = 256;
 
+    /// <summary>
+    /// Every content file under <paramref name="root"/> (a full path) in name order (ordinal), with
+    /// its bytes, each read as <see cref="Read"/> reads it; null when any file cannot be read so.
+    /// </summary>
+    public static (string[] Full, byte[][] Bytes)? ReadAll(string root)
+    {
+        try
+        {
+            var full = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
+            Array.Sort(full, StringComparer.Ordinal);
+            var bytes = new byte[full.Length][];
+            // Opening a file costs more than reading it; a few readers share the opening out.
+            int refused = 0;
+            Parallel.For(0, full.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, Readers) }, i =>
+            {
+                bytes[i] = Read(full[i], root, out var problem);
+                if (problem != null) Interlocked.Increment(ref refused);
+            });
+            return refused > 0 ? null : (full, bytes);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private const int Readers = 4;
+
     /// <summary>The bytes of the file at <paramref name="full"/> (inside <paramref name="root"/>), or a problem saying why not.</summary>
     public static byte[] Read(string full, string root, out string? problem)
     {

@@ -45,7 +45,7 @@ internal sealed class ContentIndex
     /// </summary>
     public static void ReadAhead(string root)
     {
-        lock (AheadGate) _ahead = (root, Task.Run(() => ReadAll(root)));
+        lock (AheadGate) _ahead = (root, Task.Run(() => ContentFiles.ReadAll(root)));
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ internal sealed class ContentIndex
             if (_ahead is { } ahead && ahead.Root == root) reading = ahead.Reading;
             _ahead = null;
         }
-        if ((reading != null ? reading.Result : ReadAll(root)) is not { } read) return null;
+        if ((reading != null ? reading.Result : ContentFiles.ReadAll(root)) is not { } read) return null;
         var (full, bytes) = read;
         var files = new Dictionary<string, byte[]>(full.Length, StringComparer.Ordinal);
         var paths = new HashSet<string>(StringComparer.Ordinal);
@@ -83,33 +83,6 @@ internal sealed class ContentIndex
     private static readonly Lock AheadGate = new();
     private static (string Root, Task<(string[] Full, byte[][] Bytes)?> Reading)? _ahead;
 
-    private static (string[] Full, byte[][] Bytes)? ReadAll(string root)
-    {
-        try
-        {
-            var full = Directory.GetFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories);
-            Array.Sort(full, StringComparer.Ordinal);
-            var bytes = new byte[full.Length][];
-            // Opening a file costs more than reading it; a few readers share the opening out.
-            int refused = 0;
-            Parallel.For(0, full.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, Readers) }, i =>
-            {
-                bytes[i] = ContentFiles.Read(full[i], root, out var problem);
-                if (problem != null) Interlocked.Increment(ref refused);
-            });
-            return refused > 0 ? null : (full, bytes);
-        }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private const int Readers = 4;
 
     /// <summary>What an index holds: every template's name by content path, and the templates the last start built.</summary>
     public sealed record Kept(IReadOnlyDictionary<string, string> Templates, IReadOnlyList<string> Ahead);

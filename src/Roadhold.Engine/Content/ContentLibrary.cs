@@ -51,8 +51,7 @@ public sealed class ContentLibrary : SceneSystem
     private readonly Dictionary<string, Template> _handles = new(StringComparer.Ordinal);
     private Task<Dictionary<string, ContentEntry>>? _later;
     private Action<Exception>? _laterFailed;
-    private Task<Dictionary<string, ContentEntry>>? _ahead;
-    private HashSet<string> _aheadPaths = [];
+    private (HashSet<string> Paths, Task<Dictionary<string, ContentEntry>> Reading)? _ahead;
     private List<string>? _built;
 
     /// <summary>A library over the content folder <paramref name="root"/>, naming types through <paramref name="registry"/> (default: the engine's types).</summary>
@@ -284,8 +283,7 @@ public sealed class ContentLibrary : SceneSystem
     /// </summary>
     internal void TakeAhead(IReadOnlyList<string> paths, Task<Dictionary<string, ContentEntry>> reading)
     {
-        _aheadPaths = [.. paths];
-        _ahead = reading;
+        _ahead = ([.. paths], reading);
     }
 
     /// <summary>From now on, notes the content path of every template built, in order, once each.</summary>
@@ -313,9 +311,8 @@ public sealed class ContentLibrary : SceneSystem
     {
         TakeFinishedCheck();
         if (_entries.TryGetValue(handle.Path, out var read)) return read.Tree;
-        if (_ahead != null && _aheadPaths.Contains(handle.Path))
+        if (_ahead is ({ } paths, { } ahead) && paths.Contains(handle.Path))
         {
-            var ahead = _ahead;
             _ahead = null;
             // A failed reading ahead is left to the read below, which reports the problem as usual.
             if (((IAsyncResult)ahead).AsyncWaitHandle.WaitOne() && ahead.IsCompletedSuccessfully) Adopt(ahead.Result);
