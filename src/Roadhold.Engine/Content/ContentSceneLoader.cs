@@ -75,26 +75,7 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
             throw new UnknownSceneException(scene, library.ListScenes());
         if (IndexFolder != null && ContentIndex.Snapshot(library.Root, registry) is { } index)
         {
-            library.ReadFrom(index.Files);
-            var folder = IndexFolder;
-            if (index.Find(folder) is { } known)
-            {
-                library.Defer(known.Templates);
-                // What the last start built is read beside the scene, which would wait for it later.
-                if (known.Ahead.Count > 0) library.TakeAhead(known.Ahead, Task.Run(() => ReadAhead(library.Root, index.Files, known.Ahead)));
-                // The boot meets each of its types' first object sooner than a check beside it would.
-                PrepareHandlersBeside(library);
-                afterStart = built => library.TakeLater(Task.Run(() =>
-                {
-                    var entries = CheckEverything(library.Root, index.Files);
-                    if (!built.SequenceEqual(known.Ahead)) index.Keep(folder, ContentLibrary.TemplateNames(entries), built);
-                    return entries;
-                }), _ => index.Forget(folder));
-                return library;
-            }
-            CheckAll(library, root, shareOut: true);
-            CheckLevels(library);
-            afterStart = built => index.Keep(folder, library.TemplateNames(), built);
+            afterStart = CheckedOrKnown(library, root, index, IndexFolder);
             return library;
         }
         var files = CheckedContentCache.FilesToShare(library.Root);
@@ -108,6 +89,30 @@ public sealed class ContentSceneLoader(ComponentRegistry registry, string? conte
             library.Adopt(CheckShared(root, scene, files));
         }
         return library;
+    }
+
+    // With the content's index: the files known to pass are read when used and checked after the
+    // start; without one, every file is checked now and the index kept after the start.
+    private Action<IReadOnlyList<string>> CheckedOrKnown(ContentLibrary library, string root, ContentIndex index, string folder)
+    {
+        library.ReadFrom(index.Files);
+        if (index.Find(folder) is not { } known)
+        {
+            CheckAll(library, root, shareOut: true);
+            CheckLevels(library);
+            return built => index.Keep(folder, library.TemplateNames(), built);
+        }
+        library.Defer(known.Templates);
+        // What the last start built is read beside the scene, which would wait for it later.
+        if (known.Ahead.Count > 0) library.TakeAhead(known.Ahead, Task.Run(() => ReadAhead(library.Root, index.Files, known.Ahead)));
+        // The boot meets each of its types' first object sooner than a check beside it would.
+        PrepareHandlersBeside(library);
+        return built => library.TakeLater(Task.Run(() =>
+        {
+            var entries = CheckEverything(library.Root, index.Files);
+            if (!built.SequenceEqual(known.Ahead)) index.Keep(folder, ContentLibrary.TemplateNames(entries), built);
+            return entries;
+        }), _ => index.Forget(folder));
     }
 
     // The same checks, from the bytes read for the cache, by a library of no scene: what is kept
