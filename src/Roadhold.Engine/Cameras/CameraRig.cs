@@ -19,18 +19,21 @@ public sealed class CameraRig : SceneSystem
     private VirtualCamera? _live;
     private CameraView _blendFrom;
     private float _blendLeft;
-    private bool _first = true;
+    // The first camera stage, and the one after CutNext, snap every camera to its targets.
+    private bool _snapNext = true;
 
     /// <summary>Seconds a change of live camera takes to blend.</summary>
     public float BlendTime { get; set; } = 0.5f;
-
-    private bool _cut;
 
     /// <summary>
     /// Makes the next camera stage a cut: no blend from the view before, and every camera snaps to
     /// its targets (a new level: nothing of the old place may show on the way).
     /// </summary>
-    public void CutNext() => _cut = true;
+    public void CutNext()
+    {
+        _snapNext = true;
+        _blendLeft = 0f;
+    }
 
     /// <summary>The camera shown, or null when there is none.</summary>
     public VirtualCamera? Live => _live;
@@ -56,17 +59,15 @@ public sealed class CameraRig : SceneSystem
         var output = Scene.GetSystem<ViewOutput>();
         if (best != _live)
         {
-            if (_live != null && !_first && !_cut)
+            if (_live != null && !_snapNext)
             {
                 _blendFrom = output.View;
                 _blendLeft = BlendTime;
             }
             _live = best;
         }
-        if (_cut) _blendLeft = 0f;
-        for (int i = 0; i < _cameras.Count; i++) _cameras[i].Track(deltaTime, _first || _cut);
-        _first = false;
-        _cut = false;
+        for (int i = 0; i < _cameras.Count; i++) _cameras[i].Track(deltaTime, _snapNext);
+        _snapNext = false;
 
         var t = best!.Transform;
         var pos = t.Position;

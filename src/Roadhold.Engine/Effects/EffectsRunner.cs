@@ -37,7 +37,7 @@ public sealed class EffectsRunner : SceneSystem
             for (int i = 0; i < Emitters.Count; i++)
             {
                 var e = Emitters[i];
-                if (e.Step(dt) && e.DeactivateWhenFinished) _finished.Add(e);
+                if (e.Step(dt, Intensity) && e.DeactivateWhenFinished) _finished.Add(e);
             }
             for (int i = 0; i < Trails.Count; i++) Trails[i].Step();
         }

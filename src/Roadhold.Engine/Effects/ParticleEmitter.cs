@@ -155,12 +155,12 @@ public sealed class ParticleEmitter : Component
         _particles = next;
     }
 
-    /// <summary>Advances by <paramref name="dt"/> seconds; returns true when a play has just finished.</summary>
-    internal bool Step(float dt)
+    /// <summary>Advances by <paramref name="dt"/> seconds at the runner's <paramref name="intensity"/>; returns true when a play has just finished.</summary>
+    internal bool Step(float dt, float intensity)
     {
         if (dt <= 0f) return false;
         Simulate(dt);
-        if (_emitting) Emit(dt);
+        if (_emitting) Emit(dt, intensity);
         if (_playing && !_emitting && _alive == 0)
         {
             _playing = false;
@@ -218,14 +218,13 @@ public sealed class ParticleEmitter : Component
 
     private static Rgba Multiply(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private void Emit(float dt)
+    private void Emit(float dt, float intensity)
     {
         float duration = float.Max(0.01f, Duration);
         float t0 = _time;
         float remaining = dt;
         var from = _hasLastEmitPosition ? _lastEmitPosition : Transform.Position;
         var to = Transform.Position;
-        float intensity = Scene.GetSystem<EffectsRunner>().Intensity;
         // A long frame can cover several cycles of a short looping play; a few are enough to show.
         for (int guard = 0; guard < 8 && remaining > 0f; guard++)
         {

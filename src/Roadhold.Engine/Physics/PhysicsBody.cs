@@ -286,6 +286,9 @@ public sealed class PhysicsBody : Component, IDrivenBody
     /// <summary>Where the physics world holds the body now (a carried body's Jitter body may lag behind).</summary>
     internal Vector3 BodyPosition => PoseStale ? CarriedPosition : Rigid!.Position;
 
+    /// <summary>How the physics world holds the body turned now, as <see cref="BodyPosition"/>.</summary>
+    internal Quaternion BodyRotation => PoseStale ? CarriedRotation : Rigid!.Orientation;
+
     /// <summary>A body carried without the solver gets its Jitter pose back where it is.</summary>
     internal void CatchUp()
     {

@@ -54,12 +54,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var rb = b.Rigid!;
-            if (!b.IsDriven && !b.IsKinematic)
-            {
-                if (rb.IsActive) return false;
-                continue;
-            }
+            if (!b.IsDriven && !b.IsKinematic && b.Rigid!.IsActive) return false;
         }
         CollectMoverBoxes();
         SweepMovers(step);

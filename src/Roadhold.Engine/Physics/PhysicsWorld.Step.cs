@@ -9,17 +9,13 @@ public sealed partial class PhysicsWorld
     // Driven and kinematic bodies further than this from their transform after a step are put back.
     private const float SnapDistanceSquared = 1e-6f;
 
-    // An ordinary body was put somewhere by code before this step.
-    private bool _teleported;
-
     protected internal override void OnPhysicsStepStage(float stepSeconds)
     {
         if (_disposed) return;
         EnsureStructure();
-        _teleported = false;
-        PushTransforms(stepSeconds);
+        bool teleported = PushTransforms(stepSeconds);
         bool resting = RestStillMovers(stepSeconds);
-        bool solve = resting || _teleported || !NothingToSolve(stepSeconds);
+        bool solve = resting || teleported || !NothingToSolve(stepSeconds);
         if (solve)
         {
             CatchUpMovers();
@@ -37,9 +33,10 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
-    /// <summary>Before the step: what code did to transforms reaches the bodies.</summary>
-    private void PushTransforms(float step)
+    /// <summary>Before the step: what code did to transforms reaches the bodies; true when code put an ordinary body somewhere.</summary>
+    private bool PushTransforms(float step)
     {
+        bool teleported = false;
         float perStep = 1f / step;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -48,8 +45,7 @@ public sealed partial class PhysicsWorld
             BodyPose(b, out var p, out var q);
             if (b.IsDriven || b.IsKinematic)
             {
-                if (b.PoseStale) Steer(rb, b.CarriedPosition, b.CarriedRotation, p, q, perStep);
-                else Steer(rb, rb.Position, rb.Orientation, p, q, perStep);
+                Steer(rb, b.BodyPosition, b.BodyRotation, p, q, perStep);
             }
             else
             {
@@ -58,12 +54,12 @@ public sealed partial class PhysicsWorld
                 if (p != b.SyncedPosition)
                 {
                     rb.Position = p;
-                    _teleported = true;
+                    teleported = true;
                 }
                 if (q != b.SyncedRotation)
                 {
                     rb.Orientation = q;
-                    _teleported = true;
+                    teleported = true;
                 }
                 if (b.PendingForce != Vector3.Zero)
                 {
@@ -118,6 +114,7 @@ public sealed partial class PhysicsWorld
             c.AttachedBody.Rigid!.SetActivationState(true);
             c.AttachedBody.BoxKnown = false;
         }
+        return teleported;
     }
 
     /// <summary>After the step: dynamic bodies move their objects; driven and kinematic ones are checked against theirs.</summary>

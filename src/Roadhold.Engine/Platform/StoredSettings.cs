@@ -50,12 +50,7 @@ public sealed class StoredSettings
 
     public int Get(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    public void Set(string key, int value)
-    {
-        if (_values.TryGetValue(key, out var old) && old == value) return;
-        _values[key] = value;
-        Save();
-    }
+    public void Set(string key, int value) => Set([(key, value)]);
 
     /// <summary>Sets several values together and writes the file once, when any of them changed.</summary>
     public void Set(params ReadOnlySpan<(string Key, int Value)> values)
