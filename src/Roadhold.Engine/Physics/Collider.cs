@@ -65,10 +65,7 @@ public abstract class Collider : Component
     internal Vector3 SeenBodyScale;
     internal List<Collider>? Inside;         // trigger: colliders inside at the last step
     internal List<Collider>? InsideNow;      // trigger: scratch of the current step
-    internal bool TriggerBoxKnown;           // trigger: TriggerBox is its world box at TriggerPosition/Rotation
-    internal Vector3 TriggerPosition;
-    internal Quaternion TriggerRotation;
-    internal Jitter2.LinearMath.JBoundingBox TriggerBox;
+    internal PosedBox TriggerBox;            // trigger: its world box, kept for its pose
 
     /// <summary>Builds the Jitter shape in the collider's own frame (centred on the origin) for a world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

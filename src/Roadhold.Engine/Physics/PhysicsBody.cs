@@ -51,11 +51,8 @@ public sealed class PhysicsBody : Component, IDrivenBody
     internal Jitter2.LinearMath.JBoundingBox ClearBox;
     internal int ClearStamp = -1;
 
-    // A one-shape carried body's box at BoxPosition/BoxRotation.
-    internal bool BoxKnown;
-    internal Vector3 BoxPosition;
-    internal Quaternion BoxRotation;
-    internal Jitter2.LinearMath.JBoundingBox Box;
+    // A one-shape carried body's box, kept for its carried pose.
+    internal PosedBox Box;
 
     // Seconds a carried body has stood still and awake; it rests after its deactivation time, as the solver would let it.
     internal float StillSeconds;

@@ -159,14 +159,12 @@ public sealed partial class PhysicsWorld
             if (b.PoseStale && shapes.Count == 1)
             {
                 // Taken once per pose: the zones look after the carry, the next step before it.
-                if (!b.BoxKnown || b.BoxPosition != b.CarriedPosition || b.BoxRotation != b.CarriedRotation)
+                if (!b.Box.Holds(b.CarriedPosition, b.CarriedRotation))
                 {
-                    shapes[0].CalculateBoundingBox(orientation, position, out b.Box);
-                    b.BoxPosition = b.CarriedPosition;
-                    b.BoxRotation = b.CarriedRotation;
-                    b.BoxKnown = true;
+                    shapes[0].CalculateBoundingBox(orientation, position, out var taken);
+                    b.Box.Set(b.CarriedPosition, b.CarriedRotation, taken);
                 }
-                _moverBoxes.Add(new MoverBox(rb, b.Box));
+                _moverBoxes.Add(new MoverBox(rb, b.Box.Box));
                 continue;
             }
             for (int s = 0; s < shapes.Count; s++)

@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
             c.Offset!.Translation = OffsetOf(c);
             c.Offset.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rq);
             c.AttachedBody.Rigid!.SetActivationState(true);
-            c.AttachedBody.BoxKnown = false;
+            c.AttachedBody.Box.Forget();
         }
         return teleported;
     }

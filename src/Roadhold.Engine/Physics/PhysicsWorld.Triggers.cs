@@ -29,17 +29,15 @@ public sealed partial class PhysicsWorld
             var t = trigger.Transform;
             var worldPosition = t.Position;
             var worldRotation = t.Rotation;
-            bool moved = !trigger.TriggerBoxKnown || worldPosition != trigger.TriggerPosition || worldRotation != trigger.TriggerRotation;
+            bool moved = !trigger.TriggerBox.Holds(worldPosition, worldRotation);
             JQuaternion orientation = worldRotation;
             JVector position = worldPosition + Vector3.Transform(trigger.ScaledCenter, worldRotation);
             if (moved)
             {
-                shape.CalculateBoundingBox(orientation, position, out trigger.TriggerBox);
-                trigger.TriggerPosition = worldPosition;
-                trigger.TriggerRotation = worldRotation;
-                trigger.TriggerBoxKnown = true;
+                shape.CalculateBoundingBox(orientation, position, out var taken);
+                trigger.TriggerBox.Set(worldPosition, worldRotation, taken);
             }
-            var box = trigger.TriggerBox;
+            var box = trigger.TriggerBox.Box;
             if (!solved && !moved && trigger.AttachedBody == null && trigger.Inside!.Count == 0 && !AnyMoverNear(box)) continue;
             if (!solved) CatchUpMoversAt(box);
 
@@ -103,11 +101,11 @@ public sealed partial class PhysicsWorld
             JQuaternion orientation = b.CarriedRotation;
             JVector position = b.CarriedPosition;
             // A one-shape body's box where it is carried to is taken already, most often.
-            bool known = shapes.Count == 1 && b.BoxKnown && b.BoxPosition == b.CarriedPosition && b.BoxRotation == b.CarriedRotation;
+            bool known = shapes.Count == 1 && b.Box.Holds(b.CarriedPosition, b.CarriedRotation);
             for (int s = 0; s < shapes.Count; s++)
             {
                 JBoundingBox now;
-                if (known) now = b.Box;
+                if (known) now = b.Box.Box;
                 else shapes[s].CalculateBoundingBox(orientation, position, out now);
                 if (Overlaps(box, shapes[s].WorldBoundingBox) || Overlaps(box, now))
                 {

@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void Place(Collider c, PhysicsBody? owner)
     {
         owner?.CatchUp();
-        if (owner != null) owner.BoxKnown = false;
+        if (owner != null) owner.Box.Forget();
         ForgetClearance();
         c.NeedsRebuild = false;
         var t = c.Transform;
@@ -278,7 +278,7 @@ public sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         if (!c.Placed) return;
         ForgetClearance();
-        if (c.AttachedBody != null) c.AttachedBody.BoxKnown = false;
+        if (c.AttachedBody != null) c.AttachedBody.Box.Forget();
         c.Placed = false;
         var shape = c.Shape!;
         var owner = c.AttachedBody;
