@@ -72,8 +72,8 @@ public sealed class BootScenario : IBenchScenario
             firstMs.Add(Measure(oursFirst, "--headless", "--frames", "20").Ms);
         }
         Empty(emptyCache);
-        double headless = Median(oursMs), bare = Median(bareMs), bareNative = Median(bareNativeMs), first = Median(firstMs);
-        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_headless_first={first:0.0} ratio_first={first / bare:0.00} ms_to_start_screen={Median(startScreen):0.0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0.0}");
+        double headless = Figures.Median(oursMs), bare = Figures.Median(bareMs), bareNative = Figures.Median(bareNativeMs), first = Figures.Median(firstMs);
+        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_headless_first={first:0.0} ratio_first={first / bare:0.00} ms_to_start_screen={Figures.Median(startScreen):0.0} ms_to_start_screen_audio_off={Figures.Median(startScreenAudioOff):0.0}");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
@@ -93,7 +93,7 @@ public sealed class BootScenario : IBenchScenario
             bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
             oursWindow.Add(Measure(ours, "--frames", "1").Ms);
         }
-        double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs), bareWindowedNative = Median(bareWindowNativeMs);
+        double windowed = Figures.Median(oursWindow), bareWindowed = Figures.Median(bareWindowMs), bareWindowedNative = Figures.Median(bareWindowNativeMs);
         return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
     }
 
@@ -157,12 +157,6 @@ public sealed class BootScenario : IBenchScenario
             if (File.Exists(Path.Combine(d.FullName, "Roadhold.slnx"))) return d.FullName;
         }
         throw new InvalidOperationException("the bench runs from inside the repository (no Roadhold.slnx above it)");
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     // Settings that switch the sound and the music off, as the pause menu's switches store them.

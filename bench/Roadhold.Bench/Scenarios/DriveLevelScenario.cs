@@ -64,9 +64,9 @@ public sealed class DriveLevelScenario : IBenchScenario
             bytes = Math.Min(bytes, d.BytesPerFrame);
             bareNs.Add(bare);
         }
-        double frame = Median(frameNs), bareStep = Median(bareNs);
+        double frame = Figures.Median(frameNs), bareStep = Figures.Median(bareNs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"ns_per_frame={frame:0} ns_per_bare_step={bareStep:0} ratio={frame / bareStep:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} ns_per_frame_first_runs={Median(warmingNs):0} level={level} outcome={d.Outcome} frames_to_garage={d.Frames} steps={d.Steps} solver_steps={d.Solved} {script.Census()}");
+            $"ns_per_frame={frame:0} ns_per_bare_step={bareStep:0} ratio={frame / bareStep:0.00} sim_speed_x={Figures.Median(speeds):0} bytes_per_frame={bytes:0.0} ns_per_frame_first_runs={Figures.Median(warmingNs):0} level={level} outcome={d.Outcome} frames_to_garage={d.Frames} steps={d.Steps} solver_steps={d.Solved} {script.Census()}");
     }
 
     /// <summary>The last main level in name order (the longest by design) and its solution's touches, by frame after the start button.</summary>
@@ -86,12 +86,6 @@ public sealed class DriveLevelScenario : IBenchScenario
             else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[a.Frame - start] = a.Kind == ScriptActionKind.Down;
         }
         return level;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, string Outcome);
