@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using Roadhold.Desktop;
 
 namespace Roadhold.Bench.Scenarios;
 
@@ -80,49 +81,29 @@ public sealed class BootScenario : IBenchScenario
             return line + " ratio_windowed=no-display";
         }
         var bareWindowNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Window", "Bare.Window.csproj"), Path.Combine(root, "out", "boot-bare-window"), "Bare.Window"));
-        using var desktop = DisplayClient.Connect();
         var oursWindow = new List<double>();
         var bareWindowMs = new List<double>();
         var bareWindowNativeMs = new List<double>();
-        Measure(bareWindow);
-        Measure(bareWindowNative);
-        Measure(ours, "--frames", "1");
-        for (int i = 0; i < WindowPairs; i++)
+        try
         {
-            bareWindowMs.Add(Measure(bareWindow).Ms);
-            bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
-            oursWindow.Add(Measure(ours, "--frames", "1").Ms);
+            // The game's own check of the display opens the connection the window runs are measured with.
+            if (DisplayCheck.FindProblem() is { } problem) throw new InvalidOperationException("the boot bench's window runs need a display: " + problem);
+            Measure(bareWindow);
+            Measure(bareWindowNative);
+            Measure(ours, "--frames", "1");
+            for (int i = 0; i < WindowPairs; i++)
+            {
+                bareWindowMs.Add(Measure(bareWindow).Ms);
+                bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
+                oursWindow.Add(Measure(ours, "--frames", "1").Ms);
+            }
+        }
+        finally
+        {
+            DisplayCheck.Release();
         }
         double windowed = Figures.Median(oursWindow), bareWindowed = Figures.Median(bareWindowMs), bareWindowedNative = Figures.Median(bareWindowNativeMs);
         return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
-    }
-
-    /// <summary>One open connection to the X display, kept while the window runs are measured.</summary>
-    private sealed unsafe class DisplayClient : IDisposable
-    {
-        private readonly nint _display;
-        private readonly delegate* unmanaged<nint, int> _close;
-
-        private DisplayClient(nint display, delegate* unmanaged<nint, int> close)
-        {
-            _display = display;
-            _close = close;
-        }
-
-        public static DisplayClient Connect()
-        {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)
-                || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            {
-                throw new InvalidOperationException("the boot bench's window runs need libX11.so.6");
-            }
-            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0) throw new InvalidOperationException($"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be reached");
-            return new DisplayClient(display, (delegate* unmanaged<nint, int>)close);
-        }
-
-        public void Dispose() => _ = _close(_display);
     }
 
     /// <summary>Publishes a project as a native executable for this machine (Release) into <paramref name="output"/> and returns the executable.</summary>
