@@ -29,7 +29,7 @@ public sealed class AudioSynthBench : IBenchScenario
             firsts.Add(first);
             tunes.Add(tune);
         }
-        return $"ms_total={Median(totals):0.0} ms_first={Median(firsts):0.0} ms_tune={Median(tunes):0.0} bytes={bytes} sounds={Count()}";
+        return $"ms_total={Figures.Median(totals):0.0} ms_first={Figures.Median(firsts):0.0} ms_tune={Figures.Median(tunes):0.0} bytes={bytes} sounds={Count()}";
     }
 
     private static int Count()
@@ -53,11 +53,5 @@ public sealed class AudioSynthBench : IBenchScenario
         library.MakeAll();
         totalMs = clock.Elapsed.TotalMilliseconds;
         bytes = library.BytesHeld;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using Roadhold.Desktop;
 
 namespace Roadhold.Bench.Scenarios;
 
@@ -72,57 +73,37 @@ public sealed class BootScenario : IBenchScenario
             firstMs.Add(Measure(oursFirst, "--headless", "--frames", "20").Ms);
         }
         Empty(emptyCache);
-        double headless = Median(oursMs), bare = Median(bareMs), bareNative = Median(bareNativeMs), first = Median(firstMs);
-        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_headless_first={first:0.0} ratio_first={first / bare:0.00} ms_to_start_screen={Median(startScreen):0.0} ms_to_start_screen_audio_off={Median(startScreenAudioOff):0.0}");
+        double headless = Figures.Median(oursMs), bare = Figures.Median(bareMs), bareNative = Figures.Median(bareNativeMs), first = Figures.Median(firstMs);
+        string line = string.Create(c, $"ms_headless={headless:0.0} ms_bare={bare:0.0} ratio={headless / bare:0.00} ms_bare_native={bareNative:0.0} ratio_native={headless / bareNative:0.00} ms_headless_first={first:0.0} ratio_first={first / bare:0.00} ms_to_start_screen={Figures.Median(startScreen):0.0} ms_to_start_screen_audio_off={Figures.Median(startScreenAudioOff):0.0}");
 
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
             return line + " ratio_windowed=no-display";
         }
         var bareWindowNative = new Launch(Publish(Path.Combine(root, "bench", "Bare.Window", "Bare.Window.csproj"), Path.Combine(root, "out", "boot-bare-window"), "Bare.Window"));
-        using var desktop = DisplayClient.Connect();
         var oursWindow = new List<double>();
         var bareWindowMs = new List<double>();
         var bareWindowNativeMs = new List<double>();
-        Measure(bareWindow);
-        Measure(bareWindowNative);
-        Measure(ours, "--frames", "1");
-        for (int i = 0; i < WindowPairs; i++)
+        try
         {
-            bareWindowMs.Add(Measure(bareWindow).Ms);
-            bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
-            oursWindow.Add(Measure(ours, "--frames", "1").Ms);
-        }
-        double windowed = Median(oursWindow), bareWindowed = Median(bareWindowMs), bareWindowedNative = Median(bareWindowNativeMs);
-        return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
-    }
-
-    /// <summary>One open connection to the X display, kept while the window runs are measured.</summary>
-    private sealed unsafe class DisplayClient : IDisposable
-    {
-        private readonly nint _display;
-        private readonly delegate* unmanaged<nint, int> _close;
-
-        private DisplayClient(nint display, delegate* unmanaged<nint, int> close)
-        {
-            _display = display;
-            _close = close;
-        }
-
-        public static DisplayClient Connect()
-        {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)
-                || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            // The game's own check of the display opens the connection the window runs are measured with.
+            if (DisplayCheck.FindProblem() is { } problem) throw new InvalidOperationException("the boot bench's window runs need a display: " + problem);
+            Measure(bareWindow);
+            Measure(bareWindowNative);
+            Measure(ours, "--frames", "1");
+            for (int i = 0; i < WindowPairs; i++)
             {
-                throw new InvalidOperationException("the boot bench's window runs need libX11.so.6");
+                bareWindowMs.Add(Measure(bareWindow).Ms);
+                bareWindowNativeMs.Add(Measure(bareWindowNative).Ms);
+                oursWindow.Add(Measure(ours, "--frames", "1").Ms);
             }
-            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0) throw new InvalidOperationException($"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be reached");
-            return new DisplayClient(display, (delegate* unmanaged<nint, int>)close);
         }
-
-        public void Dispose() => _ = _close(_display);
+        finally
+        {
+            DisplayCheck.Release();
+        }
+        double windowed = Figures.Median(oursWindow), bareWindowed = Figures.Median(bareWindowMs), bareWindowedNative = Figures.Median(bareWindowNativeMs);
+        return line + string.Create(c, $" ms_windowed={windowed:0.0} ms_bare_window={bareWindowed:0.0} ratio_windowed={windowed / bareWindowed:0.00} ms_bare_window_native={bareWindowedNative:0.0} ratio_windowed_native={windowed / bareWindowedNative:0.00}");
     }
 
     /// <summary>Publishes a project as a native executable for this machine (Release) into <paramref name="output"/> and returns the executable.</summary>
@@ -157,12 +138,6 @@ public sealed class BootScenario : IBenchScenario
             if (File.Exists(Path.Combine(d.FullName, "Roadhold.slnx"))) return d.FullName;
         }
         throw new InvalidOperationException("the bench runs from inside the repository (no Roadhold.slnx above it)");
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     // Settings that switch the sound and the music off, as the pause menu's switches store them.

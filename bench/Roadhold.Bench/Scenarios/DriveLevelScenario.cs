@@ -4,11 +4,8 @@ using System.Numerics;
 using Base;
 using Base.UI;
 using Roadhold.Engine.Content;
-using Roadhold.Engine.Hosting;
-using Roadhold.Engine.Input;
 using Roadhold.Engine.Physics;
 using Roadhold.Engine.Timing;
-using Roadhold.Engine.UI;
 using Roadhold.Game;
 
 namespace Roadhold.Bench.Scenarios;
@@ -39,6 +36,9 @@ public sealed class DriveLevelScenario : IBenchScenario
     // drives to get there, while Jitter's step code is already hot from the first drive.
     private const int WarmupRuns = 30;
 
+    // Where the solution's finger goes down.
+    private static readonly Vector2 TouchAt = new(270, 600);
+
     public string Run()
     {
         var speeds = new List<double>();
@@ -64,9 +64,9 @@ public sealed class DriveLevelScenario : IBenchScenario
             bytes = Math.Min(bytes, d.BytesPerFrame);
             bareNs.Add(bare);
         }
-        double frame = Median(frameNs), bareStep = Median(bareNs);
+        double frame = Figures.Median(frameNs), bareStep = Figures.Median(bareNs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"ns_per_frame={frame:0} ns_per_bare_step={bareStep:0} ratio={frame / bareStep:0.00} sim_speed_x={Median(speeds):0} bytes_per_frame={bytes:0.0} ns_per_frame_first_runs={Median(warmingNs):0} level={level} outcome={d.Outcome} frames_to_garage={d.Frames} steps={d.Steps} solver_steps={d.Solved} {script.Census()}");
+            $"ns_per_frame={frame:0} ns_per_bare_step={bareStep:0} ratio={frame / bareStep:0.00} sim_speed_x={Figures.Median(speeds):0} bytes_per_frame={bytes:0.0} ns_per_frame_first_runs={Figures.Median(warmingNs):0} level={level} outcome={d.Outcome} frames_to_garage={d.Frames} steps={d.Steps} solver_steps={d.Solved} {script.Census()}");
     }
 
     /// <summary>The last main level in name order (the longest by design) and its solution's touches, by frame after the start button.</summary>
@@ -76,22 +76,8 @@ public sealed class DriveLevelScenario : IBenchScenario
         var files = Directory.GetFiles(Path.Combine(content, "Levels", "MainLevels"), "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         string level = Path.GetFileNameWithoutExtension(files[^1]);
-        string script = Path.Combine(content, "..", "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
-        touches = [];
-        long start = 0;
-        foreach (var a in InputScript.Load(script).Actions)
-        {
-            // The script's click presses in its frame and releases in the next; the run starts there.
-            if (a.Kind == ScriptActionKind.Click && a.Name == "BTN_Start") start = a.Frame + 1;
-            else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[a.Frame - start] = a.Kind == ScriptActionKind.Down;
-        }
+        touches = LevelRun.SolutionTouches(content, level);
         return level;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     private readonly record struct DriveResult(double Speed, double NsPerFrame, double BytesPerFrame, long Frames, long Steps, long Solved, string Outcome);
@@ -101,15 +87,8 @@ public sealed class DriveLevelScenario : IBenchScenario
         string data = Path.Combine(Path.GetTempPath(), "roadhold-drive-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
+            var host = LevelRun.Start(level, data);
             var scene = host.Scene;
-            var options = CommandLine.Parse(["--headless", "--frames", "1", "--level", level, "--data-dir", data]);
-            scene.Execute(() => GameSceneLoader.Create(options).Load(scene, "Boot"));
-            host.RunFrames(30);
-            var start = scene.GetSystem<UiSystem>().FindControlCentre("BTN_Start")!.Value;
-            scene.Input.Pointers.Press(1999, start);
-            host.RunFrame();
-            scene.Input.Pointers.Release(1999);
 
             var world = scene.GetSystem<PhysicsWorld>();
             var recorder = record ? scene.CreateObject("BareWorldRecorder").AddComponent<BareWorldRecorder>() : null;
@@ -124,11 +103,7 @@ public sealed class DriveLevelScenario : IBenchScenario
             {
                 long f = host.FramesRun - frame0;
                 // The cruise at the start is the steady state measured; the script's touches follow.
-                if (touches.TryGetValue(f, out bool down))
-                {
-                    if (down) scene.Input.Pointers.Press(1000, new System.Numerics.Vector2(270, 600));
-                    else scene.Input.Pointers.Release(1000);
-                }
+                LevelRun.Touch(scene, touches, f, TouchAt);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
                 // The first straight, before any hazard is started (starting one makes its tweens and routines).

@@ -38,9 +38,7 @@ public class LevelSwapBench : IBenchScenario
         try
         {
             var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
-            var registry = new ComponentRegistry();
-            registry.RegisterAssembly(GameAssembly.Reference);
-            host.Scene.Execute(() => new ContentSceneLoader(registry).Load(host.Scene, "Boot"));
+            host.Scene.Execute(() => new ContentSceneLoader(GameSceneLoader.Registry()).Load(host.Scene, "Boot"));
             host.RunFrames(StartupHeap.SettleFrame);
             StartupHeap.Settle(); // as the hosts do on the start screen
             var warmup = Warm ? CodeWarmup.Run(WarmingSceneLoader.Assemblies) : default;
@@ -77,11 +75,9 @@ public class LevelSwapBench : IBenchScenario
 
     private static string Steady()
     {
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(GameAssembly.Reference);
         var host = new HeadlessHost();
         var scene = host.Scene;
-        scene.AddSystem(ContentLibrary.OpenDefault(registry));
+        scene.AddSystem(ContentLibrary.OpenDefault(GameSceneLoader.Registry()));
         B_CES_CentralEventSystem.CentralEventSystemStrapping();
         var game = scene.CreateObject("GameManager").AddComponent<B_GM_GameManager>();
         game.SaveSlotAssets = () => [MainSlot()];

@@ -4,8 +4,6 @@ using System.Text;
 using Base;
 using Base.UI;
 using Roadhold.Engine.Content;
-using Roadhold.Engine.Hosting;
-using Roadhold.Engine.Input;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.UI;
 using Roadhold.Game;
@@ -25,6 +23,9 @@ public sealed class LevelTraceScenario : IBenchScenario
     public string Name => "level-trace";
     public string Description => "every level played with its solution and untouched: outcome, end frame and a frame-by-frame hash of the scene, to compare two builds";
 
+    // Where the solution's finger goes down; a trace compares only with one taken with the same.
+    private static readonly Vector2 TouchAt = new(270, 700);
+
     public string Run()
     {
         string content = ContentLibrary.FindDefaultRoot()!;
@@ -38,14 +39,7 @@ public sealed class LevelTraceScenario : IBenchScenario
             {
                 string level = Path.GetFileNameWithoutExtension(f);
                 if (only != null && only != level) continue;
-                string script = Path.Combine(content, "..", "tests", "Roadhold.Game.Tests", "Levels", "Solutions", level + ".txt");
-                var touches = new Dictionary<long, bool>();
-                long start = 0;
-                foreach (var a in InputScript.Load(script).Actions)
-                {
-                    if (a.Kind == ScriptActionKind.Click && a.Name == "BTN_Start") start = a.Frame + 1;
-                    else if (a.Kind is ScriptActionKind.Down or ScriptActionKind.Up) touches[a.Frame - start] = a.Kind == ScriptActionKind.Down;
-                }
+                var touches = LevelRun.SolutionTouches(content, level);
                 Console.WriteLine(Drive(level, touches, "solution"));
                 Console.WriteLine(Drive(level, [], "untouched"));
                 runs += 2;
@@ -95,15 +89,8 @@ public sealed class LevelTraceScenario : IBenchScenario
         try
         {
             _h = 14695981039346656037UL;
-            var host = new HeadlessHost(new HeadlessOptions { DataFolder = data });
+            var host = LevelRun.Start(level, data);
             var scene = host.Scene;
-            var options = CommandLine.Parse(["--headless", "--frames", "1", "--level", level, "--data-dir", data]);
-            scene.Execute(() => GameSceneLoader.Create(options).Load(scene, "Boot"));
-            host.RunFrames(30);
-            var startAt = scene.GetSystem<UiSystem>().FindControlCentre("BTN_Start")!.Value;
-            scene.Input.Pointers.Press(1999, startAt);
-            host.RunFrame();
-            scene.Input.Pointers.Release(1999);
             long frame0 = host.FramesRun;
             var car = Player.instance!.Owner.GetComponent<PlayerController>()!;
             var gm = B_GM_GameManager.instance!;
@@ -111,11 +98,7 @@ public sealed class LevelTraceScenario : IBenchScenario
             while (host.FramesRun - frame0 < 4000)
             {
                 long f = host.FramesRun - frame0;
-                if (touches.TryGetValue(f, out bool down))
-                {
-                    if (down) scene.Input.Pointers.Press(1000, new Vector2(270, 700));
-                    else scene.Input.Pointers.Release(1000);
-                }
+                LevelRun.Touch(scene, touches, f, TouchAt);
                 host.RunFrame();
                 var roots = scene.Roots;
                 for (int i = 0; i < roots.Count; i++) Walk(roots[i]);

@@ -47,14 +47,8 @@ public sealed class TrafficLevelScenario : IBenchScenario
             bare.Add(without.NsPerFrame);
             bareBytes = Math.Min(bareBytes, without.BytesPerFrame);
         }
-        double h = Median(hazards), b = Median(bare);
+        double h = Figures.Median(hazards), b = Figures.Median(bare);
         return string.Create(CultureInfo.InvariantCulture, $"ns_per_frame={h:0} ns_per_frame_bare={b:0} ratio={h / b:0.00} bytes_per_frame={bytes:0.0} bytes_per_frame_bare={bareBytes:0.0}");
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     private static (double NsPerFrame, double BytesPerFrame) Drive(bool withHazards)
