@@ -147,7 +147,7 @@ internal static class DesktopHost
 
     private static int Loop(Scene scene, HostOptions options, ISceneRenderer renderer, WindowKeeper placement, string scratch, TextWriter stderr, CancellationToken stop)
     {
-        using var input = new DeviceInput(scene.Input, buttonEvents: true);
+        using var input = new DeviceInput(scene.Input);
         var script = HostRun.CreateScriptPlayer(options, scene);
         long? limit = options.FrameLimit;
         var times = new FrameTimeRecorder((int)Math.Clamp(limit ?? 1 << 18, 1, 1 << 20));
@@ -173,8 +173,7 @@ internal static class DesktopHost
                     scene.NotifyPaused();
                 }
             }
-            if (active) input.Poll();
-            else input.Discard();
+            ReadOrDiscard(input, active);
             if (input.TakePressed(Key.F11)) placement.ToggleFullScreen();
             bool f12 = input.TakePressed(Key.F12);
 

@@ -31,15 +31,12 @@ internal sealed class DeviceInput : IDisposable
     private List<int> _wasDown = new(16);
 
     /// <summary>Reads into <paramref name="feed"/>; the mouse button from the X server's own events where it can.</summary>
-    public DeviceInput(InputFeed feed, bool buttonEvents)
+    public DeviceInput(InputFeed feed)
     {
         this.feed = feed;
         _onButton = OnButton;
-        if (buttonEvents) _buttons = X11ButtonEvents.Open();
+        _buttons = X11ButtonEvents.Open();
     }
-
-    /// <summary>Whether quick clicks are read from the X server (else from raylib's state at each poll).</summary>
-    public bool ReadsButtonEvents => _buttons != null;
 
     public void Dispose() => _buttons?.Dispose();
 

@@ -33,8 +33,6 @@ internal sealed class FontSet : IDisposable
     // Fonts whose glyphs are being made on a worker, by size and weight, until a FontSet takes them.
     private static readonly ConcurrentDictionary<(int Size, bool Bold), Task<PreparedFont?>> Preparing = new();
 
-    private readonly string? _regularPath = RegularPath;
-    private readonly string? _boldPath = BoldPath;
     private readonly Dictionary<int, Font> _regular = [];
     private readonly Dictionary<int, Font> _bold = [];
 
@@ -53,12 +51,12 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>Whether a system font was found (otherwise the built-in font is used).</summary>
-    public bool HasSystemFont => _regularPath != null;
+    public static bool HasSystemFont => RegularPath != null;
 
     /// <summary>The font for a pixel size, and the size to draw it at.</summary>
     public Font Get(float pixelSize, bool bold, out float drawSize)
     {
-        if (_regularPath == null)
+        if (RegularPath == null)
         {
             drawSize = pixelSize;
             return Raylib.GetFontDefault();
@@ -67,7 +65,7 @@ internal sealed class FontSet : IDisposable
         var table = bold ? _bold : _regular;
         if (!table.TryGetValue(size, out var font))
         {
-            font = TakePrepared(size, bold) ?? Raylib.LoadFontEx(bold ? _boldPath! : _regularPath, size, Codepoints, Codepoints.Length);
+            font = TakePrepared(size, bold) ?? Raylib.LoadFontEx(bold ? BoldPath! : RegularPath, size, Codepoints, Codepoints.Length);
             if (!Raylib.IsFontValid(font)) font = Raylib.GetFontDefault();
             else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             table[size] = font;
@@ -83,7 +81,7 @@ internal sealed class FontSet : IDisposable
     /// </summary>
     public Font GetForMeasuring(int size, bool bold)
     {
-        if (_regularPath != null && !(bold ? _bold : _regular).ContainsKey(size)
+        if (RegularPath != null && !(bold ? _bold : _regular).ContainsKey(size)
             && Preparing.TryGetValue((size, bold), out var making) && making.Result is PreparedFont prepared)
         {
             return prepared.ForMeasuring;

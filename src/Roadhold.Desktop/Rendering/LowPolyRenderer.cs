@@ -85,7 +85,7 @@ public sealed class LowPolyRenderer : ISceneRenderer
 
         if (scene.TryGetSystem<UiSystem>(out var ui))
         {
-            if (!ReferenceEquals(ui.FontMetrics, _metrics) && _fonts.HasSystemFont) ui.FontMetrics = _metrics;
+            if (!ReferenceEquals(ui.FontMetrics, _metrics) && FontSet.HasSystemFont) ui.FontMetrics = _metrics;
             float ratio = windowWidth > 0 ? Raylib.GetRenderWidth() / (float)windowWidth : 1f;
             _ui.Paint(ui.BuildDrawList(), ratio <= 0f ? 1f : ratio);
         }

@@ -73,15 +73,7 @@ internal sealed unsafe class PreparedFont
     /// <summary>The finished font, its texture made now (on the window's thread, once); it owns the glyphs from then on.</summary>
     public Font Finish()
     {
-        var font = new Font
-        {
-            BaseSize = _size,
-            GlyphCount = _count,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(_atlas),
-            Recs = _recs,
-            Glyphs = _glyphs,
-        };
+        var font = ForMeasuring with { Texture = Raylib.LoadTextureFromImage(_atlas) };
         Raylib.UnloadImage(_atlas);
         _glyphs = null;
         _recs = null;

@@ -53,12 +53,12 @@ public sealed class B_GM_GameManager : B_M_ManagerBase
         GUIManager.GetButton(Enum_Menu_PausedComponent.BTN_Resume)?.AddFunction(ResumeGame);
         GUIManager.GetButton(Enum_Menu_PausedComponent.BTN_Restart)?.AddFunction(RestartFromPause);
         GUIManager.GetButton(Enum_Menu_PlayerOverlayComponent.BTN_Pause)?.AddFunction(PauseGame);
-        // Read off the object: the wrapper fills its own reference only when the menus set up.
         _shortcuts = new MenuShortcuts(Scene);
         var touch = Scene.GetSystem<Roadhold.Engine.Input.TouchInput>();
         touch.SubscribeDown(_shortcuts.OnFingerDown);
         touch.SubscribeUp(_shortcuts.OnFingerUp);
         MotionSettings.Apply(Scene);
+        // Read off the object: the wrapper fills its own reference only when the menus set up.
         var reduceMotion = GUIManager.GetToggle(Enum_Menu_PausedComponent.TGL_ReduceMotion)?.Owner.GetComponent<Roadhold.Engine.UI.UiToggle>();
         if (reduceMotion != null)
         {

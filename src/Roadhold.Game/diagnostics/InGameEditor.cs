@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Roadhold.Engine.Input;
 using Roadhold.Engine.Mathematics;
-using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.UI;
 using Roadhold.Game;
@@ -87,7 +86,7 @@ public sealed class InGameEditor : Component
         var levels = B_LC_LevelManager.instance;
         _text.Append("level ").Append(levels?.CurrentTemplate?.Name ?? "-").Append('\n');
 
-        var follower = Player.instance?.Owner.GetComponent<SplineDriver>();
+        var follower = Player.instance?.Driver;
         if (follower != null) _text.Append(inv, $"car {follower.Progress * 100.0:0.0} % at {follower.Speed:0.0}/s\n");
         else _text.Append("car -\n");
 

@@ -38,17 +38,21 @@ public sealed class LevelPreviewLoader(ISceneLoader inner, string level, bool wa
         var list = main ? manager.MainLevels : manager.TutorialLevels;
         int at = list.FindIndex(t => t.Path == template.Path);
         if (at >= 0) list[at] = template;
-        else list.Add(template);
+        else
+        {
+            at = list.Count;
+            list.Add(template);
+        }
         SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.TutorialPlayed, main ? 1 : 0);
         if (main)
         {
             // The number a player reaching this level would see: the tutorials come first.
-            manager.PreviewLevelIndex = manager.TutorialLevels.Count + list.IndexOf(template);
+            manager.PreviewLevelIndex = manager.TutorialLevels.Count + at;
             SaveSystem.SetData(Enum_Saves.MainSave, Enum_MainSave.PreviewLevel, manager.PreviewLevelIndex);
         }
         // The number a player reaching this level would see, in the preview's own saves: the
         // levels won before it (the tutorials first).
-        int before = (main ? manager.TutorialLevels.Count : 0) + list.IndexOf(template);
+        int before = (main ? manager.TutorialLevels.Count : 0) + at;
         SaveSystem.SetData(Enum_Saves.Records, Enum_Records.LevelsWon, before);
         if (B_GM_GameManager.instance is { } game) game.CurrentGameState = GameStates.Start;
         manager.InitateNewLevel(template);

@@ -39,6 +39,14 @@ public sealed class Player : Component, IReportSource
     /// <summary>True while a dodge swerve is under way.</summary>
     public bool dodging;
 
+    private SplineDriver? _driver;
+
+    /// <summary>
+    /// The follower that drives this car along the road (the first live one on its object), or
+    /// null; kept once found, as the overlay and the run rating ask every frame.
+    /// </summary>
+    public SplineDriver? Driver => _driver is { IsDestroyed: false } ? _driver : _driver = Owner.GetComponent<SplineDriver>();
+
     protected override void OnCreated() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnDisabled()
@@ -117,7 +125,7 @@ public sealed class Player : Component, IReportSource
     {
         if (instance != this) return;
         var controller = Owner.GetComponent<PlayerController>();
-        var follower = Owner.GetComponent<SplineDriver>();
+        var follower = Driver;
         report["player"] = new JsonObject
         {
             ["progress"] = follower != null ? Math.Round(follower.Progress, 6) : null,

@@ -25,6 +25,7 @@ public sealed class RunProgressBar : UiControl
     // The level's objects that carry something a mark may stand for, in tree order, as found at
     // _walkedVersion of the scene's tree: while the tree is unchanged, a refresh only places them.
     private readonly List<SceneObject> _markable = new(16);
+    private readonly List<Component> _components = new(64);
     private int _walkedVersion = -1;
     private SceneObject? _markedLevel;
     private Spline? _markedSpline;
@@ -42,7 +43,7 @@ public sealed class RunProgressBar : UiControl
 
     protected override void OnFrame()
     {
-        var driver = Player.instance?.Owner.GetComponent<SplineDriver>();
+        var driver = Player.instance?.Driver;
         var spline = driver?.Spline;
         if (driver == null || spline == null)
         {
@@ -65,25 +66,25 @@ public sealed class RunProgressBar : UiControl
         if (level == null) return;
         if (!sameLevel || Scene.HierarchyVersion != _walkedVersion)
         {
-            _markable.Clear();
-            Walk(level);
+            CollectMarkable(level);
             _walkedVersion = Scene.HierarchyVersion;
         }
         for (int i = 0; i < _markable.Count; i++) Mark(_markable[i], spline);
     }
 
-    private void Walk(SceneObject obj)
+    // Each object once, in tree order: an object's components come one after another in the list.
+    private void CollectMarkable(SceneObject level)
     {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        _markable.Clear();
+        _components.Clear();
+        level.GetComponentsInChildren(_components, includeInactive: true);
+        for (int i = 0; i < _components.Count; i++)
         {
-            if (components[i] is IHazard or Crash or MUD or Drift)
-            {
-                _markable.Add(obj);
-                break;
-            }
+            var c = _components[i];
+            if (c is not (IHazard or Crash or MUD or Drift)) continue;
+            if (_markable.Count == 0 || !ReferenceEquals(_markable[^1], c.Owner)) _markable.Add(c.Owner);
         }
-        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i));
+        _components.Clear();
     }
 
     private void Mark(SceneObject obj, Spline spline)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Base;
 using Base.UI;
 using Roadhold.Engine.Mathematics;
-using Roadhold.Engine.Motion.Splines;
 using Roadhold.Engine.Scenes;
 using Roadhold.Engine.UI;
 
@@ -42,6 +41,7 @@ public sealed class RunRating : Component
 
     private readonly List<Component> _hazards = new(16);
     private readonly List<bool> _near = new(16);
+    private readonly List<IHazard> _found = new(16);
     private UiLabel? _praise;
     private SceneObject? _scannedLevel;
     private int _scannedVersion = -1;
@@ -127,7 +127,7 @@ public sealed class RunRating : Component
 
     private void WatchStillness(Player player, float dt)
     {
-        var driver = player.Owner.GetComponent<SplineDriver>();
+        var driver = player.Driver;
         if (driver == null) return;
         double progress = driver.Progress;
         if (_lastProgress >= 0 && dt > 0f && progress == _lastProgress) StoodStill += dt;
@@ -177,19 +177,18 @@ public sealed class RunRating : Component
             _hazards.Clear();
             _near.Clear();
         }
-        if (level != null) Walk(level);
+        if (level != null)
+        {
+            _found.Clear();
+            level.GetComponentsInChildren(_found, includeInactive: true);
+            for (int i = 0; i < _found.Count; i++)
+            {
+                if (_found[i] is Component c && !_hazards.Contains(c)) _hazards.Add(c);
+            }
+            _found.Clear();
+        }
         // A hazard seen before keeps its near state; new ones start far.
         for (int i = kept; i < _hazards.Count; i++) _near.Add(false);
-    }
-
-    private void Walk(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IHazard && !_hazards.Contains(components[i])) _hazards.Add(components[i]);
-        }
-        for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i));
     }
 
     private void NearMiss(string praise, int points, bool closeOne)
@@ -222,18 +221,18 @@ public sealed class RunRating : Component
     // The success screen's three stars: earned ones gold, the rest grey; its line says how it went.
     private void ShowStars(int stars)
     {
-        var success = GUIManager.GameOver?.Owner.FindPath("Safe/EndingPanel/Success");
+        var success = GUIManager.GameOver?.SuccessPart;
         if (success == null) return;
-        string[] names = ["Stars/Left", "Stars/Middle", "Stars/Right"];
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < StarNames.Length; i++)
         {
-            var image = success.FindPath(names[i])?.GetComponent<UiImage>();
+            var image = success.FindPath(StarNames[i])?.GetComponent<UiImage>();
             if (image != null) image.Colour = i < stars ? Gold : Unearned;
         }
         var line = success.FindPath("Subtitle")?.GetComponent<UiLabel>();
         if (line != null) line.Text = stars switch { 3 => "Flawless driving!", 2 => "Nice driving!", _ => "You made it!" };
     }
 
+    private static readonly string[] StarNames = ["Stars/Left", "Stars/Middle", "Stars/Right"];
     private static readonly Rgba Gold = new(1f, 0.788f, 0.235f);
     private static readonly Rgba Unearned = new(0.8f, 0.82f, 0.86f);
 }

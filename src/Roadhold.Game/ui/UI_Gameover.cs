@@ -14,6 +14,9 @@ public sealed class UI_Gameover : B_UI_MenuSubFrame
         FailUI?.SetActive(!Success);
     }
 
+    /// <summary>The success part (its stars and line are set at a win), or null.</summary>
+    internal SceneObject? SuccessPart => SuccessUI;
+
     /// <summary>True while the success part shows.</summary>
     public bool ShowsSuccess => SuccessUI?.ActiveSelf == true;
 }

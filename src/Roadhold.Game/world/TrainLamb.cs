@@ -33,25 +33,20 @@ public sealed class TrainLamb : AnimObject
         _bell?.Start();
         try
         {
-            foreach (var w in BlinkSteps()) yield return w;
+            for (int i = 0; i < Blinks; i++)
+            {
+                Light(false);
+                yield return Wait.Seconds(Step);
+                Light(true);
+                yield return Wait.Seconds(Step);
+            }
+            yield return Wait.Seconds(Step);
+            Light(false);
         }
         finally
         {
             if (--_blinking == 0) _bell?.Stop();
         }
-    }
-
-    private IEnumerable<Wait> BlinkSteps()
-    {
-        for (int i = 0; i < Blinks; i++)
-        {
-            Light(false);
-            yield return Wait.Seconds(Step);
-            Light(true);
-            yield return Wait.Seconds(Step);
-        }
-        yield return Wait.Seconds(Step);
-        Light(false);
     }
 
     private void Light(bool on)
